@@ -1,0 +1,1 @@
+namespace Zando.Game; internal static class GameAssembly { }
