@@ -1,0 +1,46 @@
+using StbImageSharp;
+using StbImageWriteSharp;
+
+namespace Zando.Platform;
+
+/// <summary>PNG and JPEG decoding and encoding. Pictures over the size cap are refused.</summary>
+public static class ImageCodec
+{
+    /// <summary>Largest picture side accepted, so a hostile download cannot exhaust memory.</summary>
+    public const int MaxSide = 8192;
+
+    public static Texture? Decode(byte[] bytes, string nameForLog = "")
+    {
+        try
+        {
+            var info = ImageInfo.FromStream(new MemoryStream(bytes));
+            if (info == null) { Log.Warn($"not a picture: {nameForLog}"); return null; }
+            if (info.Value.Width > MaxSide || info.Value.Height > MaxSide || info.Value.Width <= 0 || info.Value.Height <= 0)
+            {
+                Log.Warn($"picture {nameForLog} is {info.Value.Width}×{info.Value.Height}, over the cap of {MaxSide}");
+                return null;
+            }
+            var img = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            return new Texture(img.Width, img.Height, img.Data) { Name = nameForLog };
+        }
+        catch (Exception ex)
+        {
+            Log.Warn($"cannot decode picture {nameForLog}: {ex.Message}");
+            return null;
+        }
+    }
+
+    public static byte[] EncodePng(int width, int height, byte[] rgba)
+    {
+        using var ms = new MemoryStream();
+        new ImageWriter().WritePng(rgba, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
+        return ms.ToArray();
+    }
+
+    public static byte[] EncodeJpeg(int width, int height, byte[] rgba, int quality = 90)
+    {
+        using var ms = new MemoryStream();
+        new ImageWriter().WriteJpg(rgba, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms, quality);
+        return ms.ToArray();
+    }
+}

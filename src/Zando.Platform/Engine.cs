@@ -1,0 +1,304 @@
+using System.Numerics;
+
+namespace Zando.Platform;
+
+/// <summary>
+/// One running game: clock, scene objects, services and the frame loop. A host (desktop window or
+/// headless test host) owns it and calls <see cref="Step"/> once per frame.
+///
+/// Order of one frame, written down because games depend on it:
+/// <list type="number">
+/// <item>Input: the queued events become this frame's input; the user interface dispatches them (clicks fire on release).</item>
+/// <item>Physics: as many fixed steps as the frame's time allows; each runs the fixed-step callbacks, then the world step with its trigger and collision events.</item>
+/// <item>Start of components enabled since the last frame.</item>
+/// <item>Per-frame updates.</item>
+/// <item>Timed tasks.</item>
+/// <item>Delayed named messages that are due.</item>
+/// <item>Value animations.</item>
+/// <item>After-update callbacks.</item>
+/// <item>End-of-frame tasks.</item>
+/// <item>Destruction of objects asked for during the frame, then a pending scene load.</item>
+/// </list>
+/// Drawing happens after the frame, from <see cref="BuildDrawList"/>.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    [ThreadStatic] private static Engine? _current;
+
+    /// <summary>The engine running on this thread; game code without a scene object reaches services through it.</summary>
+    public static Engine? Current => _current;
+
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Component> _update = new();
+    private readonly List<Component> _lateUpdate = new();
+    private readonly List<Component> _fixedUpdate = new();
+    private readonly List<Component> _toStart = new();
+    private readonly List<Component> _startNow = new();
+    private readonly List<GameObject> _toDestroy = new();
+    private double _fixedAccumulator;
+    private int _updatingPhase;
+
+    public GameClock Clock { get; } = new();
+    public IWallClock WallClock { get; set; }
+    public RandomSource Random { get; }
+    public PreferenceStore Prefs { get; set; }
+    public ResourceCache Resources { get; }
+    public Translator Translator { get; }
+    public InputState Input { get; } = new();
+    public SceneManager Scenes { get; }
+    public MessageBus Messages { get; }
+    public TaskScheduler Tasks { get; }
+    public TweenManager Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public UiSystem UI { get; }
+    public AudioMixer Audio { get; }
+    /// <summary>Services the game looks up by type (storage, ads, leaderboard, operating system...).</summary>
+    public ServiceRegistry Services { get; } = new();
+    /// <summary>Bumped whenever objects are created, destroyed, re-parented, shown or hidden.</summary>
+    public int HierarchyVersion { get; internal set; }
+    /// <summary>Set when the game asked to quit; the host ends its loop.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        WallClock = options.WallClock ?? new SystemWallClock();
+        Random = new RandomSource(options.Seed);
+        Resources = new ResourceCache(options.ContentRoot ?? ContentLocator.Find());
+        Prefs = options.DataFolder != null ? new PreferenceStore(options.DataFolder) : new PreferenceStore();
+        DataFolder = options.DataFolder;
+        Translator = new Translator(Resources);
+        Input.ScreenSize = options.ScreenSize;
+        Scenes = new SceneManager(this);
+        Messages = new MessageBus(this);
+        Tasks = new TaskScheduler(this);
+        Tweens = new TweenManager(this);
+        Physics = new PhysicsWorld(this);
+        UI = new UiSystem(this);
+        Audio = new AudioMixer(this);
+        MakeCurrent();
+    }
+
+    /// <summary>The per-user data folder (null for an in-memory run).</summary>
+    public string? DataFolder { get; }
+
+    /// <summary>Makes this engine the one <see cref="Current"/> returns on this thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs one frame that lasted <paramref name="deltaSeconds"/> (capped by the clock).</summary>
+    public void Step(double deltaSeconds)
+    {
+        MakeCurrent();
+        Clock.Advance(deltaSeconds);
+
+        // 1. input
+        Input.BeginFrame();
+        UI.ProcessInput();
+
+        // 2. physics
+        _fixedAccumulator += Clock.DeltaTime;
+        double fixedDt = Clock.FixedDeltaTime;
+        int guard = 0;
+        while (_fixedAccumulator + 1e-9 >= fixedDt && guard++ < 10)
+        {
+            _fixedAccumulator -= fixedDt;
+            RunPhase(_fixedUpdate, 2);
+            Physics.Step((float)fixedDt);
+        }
+        if (guard >= 10) _fixedAccumulator = 0;
+
+        // 3. start
+        if (_toStart.Count > 0)
+        {
+            _startNow.AddRange(_toStart);
+            _toStart.Clear();
+            foreach (var c in _startNow)
+                if (!c.Started && c.IsEnabledNow && !c.IsDestroyed) Guard(c, static x => x.CallStart());
+            _startNow.Clear();
+        }
+
+        // 4. update
+        RunPhase(_update, 0);
+        // 5. tasks
+        Tasks.RunFrame();
+        // 6. delayed messages
+        Messages.RunDue();
+        // 7. value animation
+        Tweens.Update();
+        // 8. after-update
+        RunPhase(_lateUpdate, 1);
+        // 9. end of frame
+        Tasks.RunEndOfFrame();
+        // 10. destruction and scene loads
+        FlushDestroyed();
+        if (Scenes.ProcessPending()) FlushDestroyed();
+        Audio.Update();
+    }
+
+    private void RunPhase(List<Component> list, int phase)
+    {
+        _updatingPhase = phase + 1;
+        // Components added during the phase are appended and run from the next frame on; removed
+        // ones leave a null that is compacted afterwards.
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c == null || !c.IsEnabledNow) continue;
+            if (phase != 2 && !c.Started) continue;
+            switch (phase)
+            {
+                case 0: Guard(c, static x => x.CallUpdate()); break;
+                case 1: Guard(c, static x => x.CallLateUpdate()); break;
+                default: Guard(c, static x => x.CallFixedUpdate()); break;
+            }
+        }
+        _updatingPhase = 0;
+        int w = 0;
+        for (int i = 0; i < list.Count; i++) if (list[i] != null) list[w++] = list[i];
+        if (w < list.Count) list.RemoveRange(w, list.Count - w);
+    }
+
+    private static void Guard(Component c, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception ex) { Log.Warn($"{c} failed: {ex}"); }
+    }
+
+    internal void Register(Component c)
+    {
+        if (c.Hooks.Update) _update.Add(c);
+        if (c.Hooks.LateUpdate) _lateUpdate.Add(c);
+        if (c.Hooks.FixedUpdate) _fixedUpdate.Add(c);
+        if (!c.Started) _toStart.Add(c);
+    }
+
+    internal void Unregister(Component c)
+    {
+        if (c.Hooks.Update) NullOut(_update, c);
+        if (c.Hooks.LateUpdate) NullOut(_lateUpdate, c);
+        if (c.Hooks.FixedUpdate) NullOut(_fixedUpdate, c);
+    }
+
+    private static void NullOut(List<Component> list, Component c)
+    {
+        int i = list.IndexOf(c);
+        if (i >= 0) list[i] = null!;
+    }
+
+    // ---- roots and destruction ----
+
+    internal void AddRoot(GameObject go) { _roots.Add(go); HierarchyVersion++; }
+    internal void RemoveRoot(GameObject go) { _roots.Remove(go); HierarchyVersion++; }
+    internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
+    internal void SetRootIndex(GameObject go, int index)
+    {
+        _roots.Remove(go);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+        HierarchyVersion++;
+    }
+
+    internal void QueueDestroy(GameObject go)
+    {
+        go.MarkDestroyed();
+        _toDestroy.Add(go);
+    }
+
+    private void FlushDestroyed()
+    {
+        if (_toDestroy.Count == 0) return;
+        for (int i = 0; i < _toDestroy.Count; i++) _toDestroy[i].DestroyNow();
+        _toDestroy.Clear();
+    }
+
+    /// <summary>Destroys every root object that is not kept across loads.</summary>
+    internal void DestroySceneObjects()
+    {
+        foreach (var go in _roots.ToArray())
+            if (!go.KeptAcrossLoads) go.DestroyNow();
+        FlushDestroyed();
+    }
+
+    /// <summary>A root object by name (active or not).</summary>
+    public GameObject? FindRoot(string name)
+    {
+        foreach (var r in _roots) if (r.Name == name && !r.IsDestroyed) return r;
+        return null;
+    }
+
+    /// <summary>An object by path ("GLOBAL_CANVAS/GameOver") or, failing that, by name anywhere (depth first).</summary>
+    public GameObject? Find(string pathOrName)
+    {
+        var parts = pathOrName.Split('/', 2);
+        var root = FindRoot(parts[0]);
+        if (root != null && parts.Length == 2) { var c = root.FindChild(parts[1]); if (c != null) return c; }
+        else if (root != null) return root;
+        foreach (var r in _roots)
+        {
+            if (r.IsDestroyed) continue;
+            if (r.Name == pathOrName) return r;
+            foreach (var d in r.Descendants())
+                if (!d.IsDestroyed && (d.Name == pathOrName || d.Path.EndsWith("/" + pathOrName, StringComparison.Ordinal))) return d;
+        }
+        return null;
+    }
+
+    /// <summary>Every object in the scene, depth first.</summary>
+    public IEnumerable<GameObject> AllObjects()
+    {
+        foreach (var r in _roots.ToArray())
+            foreach (var o in r.SelfAndDescendants()) yield return o;
+    }
+
+    /// <summary>Fills <paramref name="list"/> with what the frame shows.</summary>
+    public void BuildDrawList(DrawList list) => UI.BuildDrawList(list);
+
+    public void Dispose()
+    {
+        foreach (var go in _roots.ToArray()) go.DestroyNow();
+        Audio.Dispose();
+        if (_current == this) _current = null;
+    }
+}
+
+/// <summary>How a host sets up an engine.</summary>
+public sealed class EngineOptions
+{
+    public string? ContentRoot { get; set; }
+    /// <summary>Folder of the preference store and saves; null keeps preferences in memory.</summary>
+    public string? DataFolder { get; set; }
+    public int? Seed { get; set; }
+    public IWallClock? WallClock { get; set; }
+    public Vector2 ScreenSize { get; set; } = new(540, 960);
+}
+
+/// <summary>Finds the content folder: ZANDO_CONTENT, or a "content" folder beside or above the program.</summary>
+public static class ContentLocator
+{
+    public static string Find()
+    {
+        var env = Environment.GetEnvironmentVariable("ZANDO_CONTENT");
+        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return env;
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        {
+            for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
+            {
+                var c = System.IO.Path.Combine(d.FullName, "content");
+                if (File.Exists(System.IO.Path.Combine(c, "README.md"))) return c;
+            }
+        }
+        return System.IO.Path.Combine(AppContext.BaseDirectory, "content");
+    }
+}
+
+/// <summary>Services by type, registered by the host and replaced by tests.</summary>
+public sealed class ServiceRegistry
+{
+    private readonly Dictionary<Type, object> _services = new();
+    public void Set<T>(T service) where T : class => _services[typeof(T)] = service;
+    public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+}

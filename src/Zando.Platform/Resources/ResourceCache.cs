@@ -1,0 +1,184 @@
+namespace Zando.Platform;
+
+/// <summary>
+/// Text, binary, picture and sound resources by path under the content folder, e.g. "SONGs/m7"
+/// finds content/SONGs/m7.ogg or .wav. Real files in content/ win over generated ones in
+/// content/.cache/, so dropped-in content replaces placeholders without code changes.
+/// </summary>
+public sealed class ResourceCache
+{
+    private static readonly string[] PreferredEndings = { ".txt", ".json", ".ogg", ".wav", ".png", ".jpg", ".jpeg", ".bytes", ".ttf" };
+    private readonly Dictionary<string, object?> _cache = new();
+
+    public string ContentRoot { get; }
+    public string CacheRoot { get; }
+
+    /// <summary>Raised by <see cref="ReleaseUnusedAssets"/> so other caches can drop what they hold.</summary>
+    public event Action? Releasing;
+
+    public ResourceCache(string contentRoot)
+    {
+        ContentRoot = System.IO.Path.GetFullPath(contentRoot);
+        CacheRoot = System.IO.Path.Combine(ContentRoot, ".cache");
+    }
+
+    /// <summary>True for a relative path that stays inside the content folder.</summary>
+    public static bool IsSafeRelativePath(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return false;
+        if (path.Contains('\\') || path.Contains('\0') || System.IO.Path.IsPathRooted(path) || path.StartsWith('/')) return false;
+        foreach (var part in path.Split('/')) if (part == "..") return false;
+        return true;
+    }
+
+    /// <summary>The file for a resource path, with or without its ending; null when there is none.</summary>
+    public string? FindFile(string path)
+    {
+        if (!IsSafeRelativePath(path)) { Log.Warn($"resource path refused: {path}"); return null; }
+        foreach (var root in new[] { ContentRoot, CacheRoot })
+        {
+            var full = System.IO.Path.Combine(root, path);
+            if (File.Exists(full)) return full;
+            var dir = System.IO.Path.GetDirectoryName(full)!;
+            if (!Directory.Exists(dir)) continue;
+            var stem = System.IO.Path.GetFileName(full);
+            string? best = null; int bestRank = int.MaxValue;
+            foreach (var f in Directory.EnumerateFiles(dir, stem + ".*"))
+            {
+                if (System.IO.Path.GetFileNameWithoutExtension(f) != stem) continue;
+                int rank = Array.IndexOf(PreferredEndings, System.IO.Path.GetExtension(f).ToLowerInvariant());
+                if (rank < 0) rank = PreferredEndings.Length;
+                if (rank < bestRank) { best = f; bestRank = rank; }
+            }
+            if (best != null) return best;
+        }
+        return null;
+    }
+
+    public bool Exists(string path) => FindFile(path) != null;
+
+    public string? LoadText(string path)
+    {
+        var f = FindFile(path);
+        if (f == null) return null;
+        try { return File.ReadAllText(f); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warn($"cannot read {path}: {ex.Message}"); return null; }
+    }
+
+    public byte[]? LoadBytes(string path)
+    {
+        var f = FindFile(path);
+        if (f == null) return null;
+        try { return File.ReadAllBytes(f); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warn($"cannot read {path}: {ex.Message}"); return null; }
+    }
+
+    /// <summary>Splits a text into lines at "\n", "\r" or "\r\n"; a final line break adds no empty line.</summary>
+    public static List<string> SplitLines(string? text)
+    {
+        var lines = new List<string>();
+        if (string.IsNullOrEmpty(text)) return lines;
+        int start = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c != '\n' && c != '\r') continue;
+            lines.Add(text.Substring(start, i - start));
+            if (c == '\r' && i + 1 < text.Length && text[i + 1] == '\n') i++;
+            start = i + 1;
+        }
+        if (start < text.Length) lines.Add(text.Substring(start));
+        return lines;
+    }
+
+    public List<string> LoadLines(string path) => SplitLines(LoadText(path));
+
+    /// <summary>A cached, decoded picture; null when missing or not a picture.</summary>
+    public Texture? LoadTexture(string path)
+    {
+        string key = "tex:" + path;
+        if (_cache.TryGetValue(key, out var o)) return o as Texture;
+        var bytes = LoadBytes(path);
+        var tex = bytes == null ? null : ImageCodec.Decode(bytes, path);
+        if (tex != null) tex.Name = path;
+        _cache[key] = tex;
+        return tex;
+    }
+
+    /// <summary>A cached sprite covering the whole picture, pivot at the centre.</summary>
+    public Sprite? LoadSprite(string path)
+    {
+        string key = "spr:" + path;
+        if (_cache.TryGetValue(key, out var o)) return o as Sprite;
+        var tex = LoadTexture(path);
+        var sprite = tex == null ? null : new Sprite(tex) { Name = path };
+        _cache[key] = sprite;
+        return sprite;
+    }
+
+    /// <summary>A cached, decoded sound; null when missing or not audio.</summary>
+    public AudioClip? LoadAudio(string path)
+    {
+        string key = "aud:" + path;
+        if (_cache.TryGetValue(key, out var o)) return o as AudioClip;
+        var f = FindFile(path);
+        AudioClip? clip = null;
+        if (f != null)
+        {
+            try { clip = AudioClip.Decode(File.ReadAllBytes(f), System.IO.Path.GetExtension(f), path); }
+            catch (Exception ex) { Log.Warn($"cannot decode sound {path}: {ex.Message}"); }
+        }
+        _cache[key] = clip;
+        return clip;
+    }
+
+    /// <summary>Loads a sound on a worker thread; the frame loop polls the request.</summary>
+    public ResourceRequest<AudioClip> LoadAudioAsync(string path)
+    {
+        string key = "aud:" + path;
+        if (_cache.TryGetValue(key, out var o)) return ResourceRequest<AudioClip>.Completed(o as AudioClip);
+        var f = FindFile(path);
+        if (f == null) return ResourceRequest<AudioClip>.Completed(null);
+        var req = new ResourceRequest<AudioClip>();
+        Task.Run(() =>
+        {
+            AudioClip? clip = null;
+            try { clip = AudioClip.Decode(File.ReadAllBytes(f), System.IO.Path.GetExtension(f), path); }
+            catch (Exception ex) { Log.Warn($"cannot decode sound {path}: {ex.Message}"); }
+            req.Finish(clip);
+        });
+        req.OnMainThread = clip => _cache[key] = clip;
+        return req;
+    }
+
+    /// <summary>Drops cached assets; what objects still hold stays alive.</summary>
+    public void ReleaseUnusedAssets()
+    {
+        _cache.Clear();
+        Releasing?.Invoke();
+    }
+}
+
+/// <summary>A resource loading off the main thread; <see cref="Result"/> is valid once done.</summary>
+public sealed class ResourceRequest<T> : IPollable where T : class
+{
+    private volatile bool _done;
+    private T? _result;
+    private bool _handed;
+    internal Action<T?>? OnMainThread;
+
+    public bool IsDone
+    {
+        get
+        {
+            if (_done && !_handed) { _handed = true; OnMainThread?.Invoke(_result); }
+            return _done;
+        }
+    }
+
+    public T? Result => IsDone ? _result : null;
+
+    internal void Finish(T? value) { _result = value; _done = true; }
+
+    internal static ResourceRequest<T> Completed(T? value) { var r = new ResourceRequest<T>(); r.Finish(value); r._handed = true; return r; }
+}
