@@ -1,1 +1,0 @@
-namespace Zando.Game; internal static class GameAssembly { }
