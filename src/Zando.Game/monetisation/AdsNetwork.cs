@@ -1,0 +1,37 @@
+using Zando.Platform;
+
+namespace Zando.Game;
+
+/// <summary>
+/// The advertising manager on the persistent object "ADS_MANAGER". This first version has no
+/// advertising service behind it: interstitials are only noted in the development log, and a
+/// rewarded advertisement grants its reward at once so no player is held up.
+/// </summary>
+public sealed class AdsNetwork : Component
+{
+    private static AdsNetwork? _instance;
+
+    public static AdsNetwork? Instance => _instance != null && !_instance.IsDestroyed && _instance.Engine == Engine.Current ? _instance : null;
+
+    /// <summary>Interstitials asked for so far (tests read it).</summary>
+    public int InterstitialRequests { get; private set; }
+
+    protected override void Awake() => _instance = this;
+
+    protected override void OnDestroy() { if (_instance == this) _instance = null; }
+
+    public void CallInit() => UTIL_ConvenienceFunction._DebugOnEditor("ADS init (no advertising service)");
+
+    public void ShowTheInterstial(float del)
+    {
+        InterstitialRequests++;
+        UTIL_ConvenienceFunction._DebugOnEditor("SHOW INTERS in " + del.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s");
+    }
+
+    public void PlayRewardVideo(Action? scAction)
+    {
+        UTIL_ConvenienceFunction._DebugOnEditor("REWARD granted without an advertisement");
+        try { scAction?.Invoke(); }
+        catch (Exception ex) { Log.Warn($"reward action failed: {ex}"); }
+    }
+}
