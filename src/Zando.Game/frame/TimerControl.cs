@@ -43,7 +43,9 @@ public sealed class TimerControl : Component
         _TIME_Total = ttTime;
         if (_PRO_TextCounter != null)
         {
-            _PRO_TextCounter.text = ttTime.ToString(CultureInfo.InvariantCulture);
+            _PRO_TextCounter.text = ttTime == MathF.Floor(ttTime) && ttTime >= 0 && ttTime < 1000
+                ? NumberText.Of((int)ttTime)
+                : ttTime.ToString(CultureInfo.InvariantCulture);
             _shownNumber = int.MinValue;
         }
         if (_PRO_ImageFill != null) _PRO_ImageFill.fillAmount = 1f;
