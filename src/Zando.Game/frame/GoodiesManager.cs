@@ -16,6 +16,11 @@ public sealed class GoodiesManager : Component
 
     protected override void OnDestroy() { if (_instance == this) _instance = null; }
 
+    /// <summary>One avatar per member index 0..3.</summary>
+    public Sprite?[] _AvatarOfMembers = new Sprite?[4];
+    public Sprite?[] _HostOfGames = Array.Empty<Sprite?>();
+    public AudioClip? _Completion, _Correct, _Error, _Tap, _Wrong1, _Wrong2, _Applause, _Explode;
+
     public void CallInit() { }
     public void PlayARandomSong() { }
     public void StopYourSong() { }

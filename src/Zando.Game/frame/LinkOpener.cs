@@ -11,6 +11,20 @@ public static class LinkOpener
     /// <summary>Set by the host; gets the link and whether an in-app view was asked for.</summary>
     public static Action<string, bool>? Handler { get; set; }
 
+    /// <summary>Set by the host; gets a link to share and its text (a share sheet on phones).</summary>
+    public static Action<string, string>? ShareHandler { get; set; }
+
+    /// <summary>The last link shared (tests read it).</summary>
+    public static string? LastShared { get; private set; }
+
+    public static void Share(string link, string text)
+    {
+        LastShared = link;
+        UTIL_ConvenienceFunction._DebugOnEditor("share " + link);
+        try { ShareHandler?.Invoke(link, text); }
+        catch (Exception ex) { Log.Warn($"sharing {link} failed: {ex.Message}"); }
+    }
+
     /// <summary>The last link handed out (tests read it).</summary>
     public static string? LastOpened { get; private set; }
 

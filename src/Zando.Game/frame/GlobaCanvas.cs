@@ -1,0 +1,295 @@
+using System.Globalization;
+using Zando.Platform;
+
+namespace Zando.Game;
+
+/// <summary>The overlay elements a scene can ask for, in <see cref="GlobaCanvas.UIElementToShow"/> lists.</summary>
+public enum UIOBjects
+{
+    Loading = 0,
+    BackHomeBTN = 1,
+    GameOver = 2,
+    ScoreTXT = 3,
+    NoMoreLEvel = 4,
+    PauseGameButton = 5,
+}
+
+/// <summary>
+/// The overlay above every scene, made once per run by the hub: loading cover, back-home, pause and
+/// score header, the pause dialog, the shared game-over screen, the no-more-level dialog, the alert
+/// and pop-up dialogs, the share and ads pop-ups and the lives panel. It talks to the running game
+/// only through named messages, so a controller whose scene is gone simply misses them.
+/// </summary>
+public sealed partial class GlobaCanvas : Component
+{
+    private static GlobaCanvas? _instance;
+
+    public static GlobaCanvas? Instance => _instance != null && !_instance.IsDestroyed && _instance.Engine == Engine.Current ? _instance : null;
+
+    public GameObject? _BackHomeBTN, _PauseGameBTN, _PauseGameDialog, _Loading, _GameOverOBJ, _CTNPromotion,
+        _NoMoreLevel, _PopUp_Ads, _PopUp_Share, _DialogALert, _DialogPopUp;
+
+    public LifeManager? _LIVES;
+
+    public Text? _AL_Title, _AL_Content, _AL_BTNText;
+    public Text? _PU_Title, _PU_Content, _PU_BTNTextLeft, _PU_BTNTextRight;
+    public Action? _PU_CallbackRightBTN, _PU_CallbackLeftBTN;
+
+    public string _ProgressKey = "";
+
+    public GameObject? _CurrentPauseControl;
+    public string _MSGPauseGame = "";
+    public string _MSGResumeGame = "";
+
+    public Text? _TXTScore, _TXTBest, _TxtEarnAmount;
+    /// <summary>The three star images of the game-over screen.</summary>
+    public Image?[] _Stars = new Image?[3];
+    /// <summary>0 the empty star, 1 the earned one.</summary>
+    public Sprite?[] _SPRForStars = new Sprite?[2];
+    public string _LeaderboardID = "";
+    public string _CtrlReplayGameMessage = "";
+    public GameObject? _CurrentGameControl;
+    public GameObject? _CollectibleEarned;
+    public Text? _TxtScoreHeader;
+
+    /// <summary>The leaderboard view of the local leaderboard service (not one of the frame's elements).</summary>
+    public GameObject? _LeaderboardDialog;
+    public Text? _LB_Title, _LB_Content;
+
+    protected override void Awake() => _instance = this;
+
+    protected override void OnDestroy() { if (_instance == this) _instance = null; }
+
+    /// <summary>Called once by the hub right after it made the overlay.</summary>
+    public void CallInit()
+    {
+        if (UTIL_ConvenienceFunction.AllFeatureOfTheGameAreUnlocked()) GetCrossData();
+    }
+
+    // ---- elements ----
+
+    public void AllMyContainerToHide()
+    {
+        _Loading?.SetActive(false);
+        _BackHomeBTN?.SetActive(false);
+        _PauseGameBTN?.SetActive(false);
+        _PauseGameDialog?.SetActive(false);
+        _GameOverOBJ?.SetActive(false);
+        _CTNPromotion?.SetActive(false);
+        _TxtScoreHeader?.GameObject.SetActive(false);
+        _NoMoreLevel?.SetActive(false);
+        _PopUp_Ads?.SetActive(false);
+        _PopUp_Share?.SetActive(false);
+        _DialogALert?.SetActive(false);
+        _DialogPopUp?.SetActive(false);
+        _LeaderboardDialog?.SetActive(false);
+        _LIVES?.CallTheLIFEHelper(false);
+    }
+
+    /// <summary>Hides everything, then shows the listed elements in order; a null or empty list only hides.</summary>
+    public void UIElementToShow(IReadOnlyList<UIOBjects>? _UE)
+    {
+        AllMyContainerToHide();
+        if (_UE == null) return;
+        for (int i = 0; i < _UE.Count; i++) ElementOf(_UE[i])?.SetActive(true);
+    }
+
+    private GameObject? ElementOf(UIOBjects e) => e switch
+    {
+        UIOBjects.Loading => _Loading,
+        UIOBjects.BackHomeBTN => _BackHomeBTN,
+        UIOBjects.GameOver => _GameOverOBJ,
+        UIOBjects.ScoreTXT => _TxtScoreHeader?.GameObject,
+        UIOBjects.NoMoreLEvel => _NoMoreLevel,
+        UIOBjects.PauseGameButton => _PauseGameBTN,
+        _ => null,
+    };
+
+    public void ShowScoreHeaderValue(string sVAL)
+    {
+        if (_TxtScoreHeader != null) _TxtScoreHeader.text = sVAL;
+    }
+
+    /// <summary>1 the share pop-up, 0 the ads pop-up.</summary>
+    public void CallShowPopUp(int pType)
+    {
+        if (pType == 1) _PopUp_Share?.SetActive(true);
+        else if (pType == 0) _PopUp_Ads?.SetActive(true);
+    }
+
+    // ---- dialogs ----
+
+    public void ShowDialogAlert(string strTitle, string strContent, string strBtn)
+    {
+        SetText(_AL_Title, strTitle);
+        SetText(_AL_Content, strContent);
+        SetText(_AL_BTNText, strBtn);
+        _DialogALert?.SetActive(true);
+    }
+
+    public void CloseDialogAlert() => _DialogALert?.SetActive(false);
+
+    public void ShowDialogPopUp(string strTitle, string strContent, string strBtnLeft, string strBtnRight, Action? btnLeftCallBack, Action? btnRightCallBack)
+    {
+        SetText(_PU_Title, strTitle);
+        SetText(_PU_Content, strContent);
+        SetText(_PU_BTNTextLeft, strBtnLeft);
+        SetText(_PU_BTNTextRight, strBtnRight);
+        _PU_CallbackLeftBTN = btnLeftCallBack;
+        _PU_CallbackRightBTN = btnRightCallBack;
+        _DialogPopUp?.SetActive(true);
+    }
+
+    public void ClickLeftBTNPopUp()
+    {
+        _DialogPopUp?.SetActive(false);
+        Run(_PU_CallbackLeftBTN, "left pop-up button");
+    }
+
+    public void ClickRightBTNPopUp()
+    {
+        _DialogPopUp?.SetActive(false);
+        Run(_PU_CallbackRightBTN, "right pop-up button");
+    }
+
+    public void ClosePopUpAds() => _PopUp_Ads?.SetActive(false);
+
+    public void ClosePopUpShare() => _PopUp_Share?.SetActive(false);
+
+    // ---- lives ----
+
+    public void WeNeedLifeManager(bool yes) => _LIVES?.CallTheLIFEHelper(yes);
+
+    public bool IHaveLiveLeft(bool showDialog) => _LIVES == null || _LIVES.IHaveLifeLeft(showDialog);
+
+    public void LifeToChange(int cAmount) => _LIVES?.MyLifeIsChanged(cAmount);
+
+    // ---- puzzle progress ----
+
+    public void CallShowDialogNoMoreLevel(string pKey)
+    {
+        _ProgressKey = pKey;
+        _NoMoreLevel?.SetActive(true);
+    }
+
+    public void ClickResetPuzzleProgress()
+    {
+        if (_ProgressKey.Length > 0) UTIL_ConvenienceFunction.UpdateSaveInt(_ProgressKey, 0);
+        _NoMoreLevel?.SetActive(false);
+        UTIL_Scene.ReplayCurrentScene();
+    }
+
+    // ---- the mini-game frame ----
+
+    public void SetGameOverUp(GameObject theGControl, string theMSG)
+    {
+        _CurrentGameControl = theGControl;
+        _CtrlReplayGameMessage = theMSG;
+    }
+
+    public void ClickReplayGame() => SendTo(_CurrentGameControl, _CtrlReplayGameMessage);
+
+    public void SetPauseGameUp(GameObject ctrlOBJ, string pMS, string rMS)
+    {
+        _CurrentPauseControl = ctrlOBJ;
+        _MSGPauseGame = pMS;
+        _MSGResumeGame = rMS;
+    }
+
+    public void CallPauseGame()
+    {
+        _PauseGameDialog?.SetActive(true);
+        SendTo(_CurrentPauseControl, _MSGPauseGame);
+    }
+
+    public void ClickResumeGame()
+    {
+        _PauseGameDialog?.SetActive(false);
+        SendTo(_CurrentPauseControl, _MSGResumeGame);
+    }
+
+    /// <summary>
+    /// The shared game-over screen: rates the score, keeps the best star and the high score, awards
+    /// collectibles for two stars and up, and reports a new high score to the leaderboard.
+    /// </summary>
+    public void CallToShowGameOver(int _SCORE)
+    {
+        _LeaderboardID = MyVari.GetPlayingLeaderboardID();
+        int best = UTIL_ConvenienceFunction.GetSaveInt(_LeaderboardID, 0);
+        SetText(_TXTBest, Upper(UTIL_Gameplay.TranslatedString("Common/HighScore")) + ": " + best.ToString(CultureInfo.InvariantCulture));
+        SetText(_TXTScore, _SCORE <= 0
+            ? Upper(UTIL_Gameplay.TranslatedString("Common/NoScore"))
+            : Upper(UTIL_Gameplay.TranslatedString("Common/Score") + ": " + _SCORE.ToString(CultureInfo.InvariantCulture)));
+
+        int stars = UTIL_Gameplay.CalculateBestStar(_SCORE);
+        if (stars > MyVari.GetBestStarOfPlayingGame())
+            UTIL_ConvenienceFunction.UpdateSaveInt(MyVari.GetKeyForBestStarOfPlayingGame(), stars);
+
+        for (int i = 0; i < _Stars.Length; i++)
+        {
+            var star = _Stars[i];
+            if (star == null) continue;
+            bool earned = i < stars;
+            star.sprite = _SPRForStars[earned ? 1 : 0];
+            star.color = star.color.WithAlpha(earned ? 1f : 0.3f);
+        }
+
+        _CollectibleEarned?.SetActive(false);
+        if (stars >= 2)
+        {
+            // The game show gives one photo per star; the other games one fewer than their stars.
+            int earned = stars - 1 + (MyVari._PlayingGameType == 3 ? 1 : 0);
+            _CollectibleEarned?.SetActive(true);
+            SetText(_TxtEarnAmount, "+" + earned.ToString(CultureInfo.InvariantCulture));
+            Collection_Manager.Instance?.UnlockNewCollectible(earned);
+        }
+
+        _GameOverOBJ?.SetActive(true);
+        ShowMyPromotion();
+
+        if (_SCORE > best)
+        {
+            SetText(_TXTBest, Upper(UTIL_Gameplay.TranslatedString("Common/NewHigh")));
+            UTIL_ConvenienceFunction.UpdateSaveInt(_LeaderboardID, _SCORE);
+            Leaderboards.Service.ReportScore(_LeaderboardID, _SCORE);
+        }
+
+        AdsNetwork.Instance?.ShowTheInterstial(0.3f);
+    }
+
+    public void ClickOpenLeaderBoard() => Leaderboards.Service.ShowLeaderboard(_LeaderboardID);
+
+    /// <summary>The local leaderboard's view: a title and one line per best score.</summary>
+    public void ShowLeaderboardList(string title, string lines)
+    {
+        SetText(_LB_Title, title);
+        SetText(_LB_Content, lines);
+        _LeaderboardDialog?.SetActive(true);
+    }
+
+    public void CloseLeaderboard() => _LeaderboardDialog?.SetActive(false);
+
+    // ---- helpers ----
+
+    private static string Upper(string s) => s.ToUpper(CultureInfo.CurrentCulture);
+
+    private static void SetText(Text? t, string value)
+    {
+        if (t != null) t.text = value;
+    }
+
+    private static void SendTo(GameObject? receiver, string message)
+    {
+        if (receiver == null || string.IsNullOrEmpty(message)) return;
+        // A receiver whose scene was unloaded is gone; the message has nowhere to go.
+        if (receiver.IsDestroyed) return;
+        receiver.SendMessage(message);
+    }
+
+    private static void Run(Action? action, string what)
+    {
+        if (action == null) return;
+        try { action(); }
+        catch (Exception ex) { Log.Warn($"{what} failed: {ex}"); }
+    }
+}
