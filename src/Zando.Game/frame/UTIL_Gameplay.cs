@@ -84,6 +84,17 @@ public static partial class UTIL_Gameplay
     public static AudioClip? ARandomSongFromResource() =>
         ASongFromResource(EngineAccess.Engine.Random.Range(0, MyConstant._LIBofSONG.Length));
 
+    // ---- effects ----
+
+    /// <summary>Plays a pooled effect at the world position of <paramref name="_TF"/>.</summary>
+    public static void SpawnAFXAtPosi(Func<GameObject>? theFX, GameObject? _TF)
+    {
+        if (theFX == null || _TF == null) return;
+        var fx = EffectPool.Take(theFX);
+        fx.Transform.Position = _TF.Transform.Position;
+        fx.SetActive(true);
+    }
+
     // ---- files ----
 
     /// <summary>The data folder plus "/" and the sub-folder, created when missing.</summary>
