@@ -185,7 +185,7 @@ public sealed class PhysicsWorld
         PlaceShapes();
         for (int i = 0; i < _bodies.Count; i++) if (_bodies[i].Kind == BodyKind2D.Dynamic) _bodies[i].PrepareMass();
 
-        FindSolidContacts();
+        FindSolidContacts(dt);
         Integrate(dt);
 
         for (int i = 0; i < _bodies.Count; i++)
@@ -226,7 +226,7 @@ public sealed class PhysicsWorld
 
     // ---- solid contacts ----
 
-    private void FindSolidContacts()
+    private void FindSolidContacts(float dt)
     {
         _solids.Clear();
         _dynamicSolids.Clear();
@@ -242,13 +242,17 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _dynamicSolids.Count; i++)
         {
             var s = _dynamicSolids[i];
+            // Shapes within this step's travel are kept for the position pass, so a fast body is pushed
+            // back out in the very step it sinks in.
+            var body = s.AttachedBody!;
+            float reach = Slop + (body.Vel.Length() + MathF.Abs(body.AngVel) * (s.RelCenter.Length() + s.Geom.Half.Length())) * dt + Gravity.Length() * dt * dt;
             for (int j = 0; j < _solids.Count; j++)
             {
                 var o = _solids[j];
                 if (o == s || o.AttachedBody == s.AttachedBody || o.SpaceId != s.SpaceId) continue;
                 // A pair of dynamic shapes is handled once, from the lower id.
                 if (o.OnDynamicBody && o.Id < s.Id) continue;
-                if (o.MinX > s.MaxX + Slop || o.MaxX < s.MinX - Slop || o.MinY > s.MaxY + Slop || o.MaxY < s.MinY - Slop) continue;
+                if (o.MinX > s.MaxX + reach || o.MaxX < s.MinX - reach || o.MinY > s.MaxY + reach || o.MaxY < s.MinY - reach) continue;
                 _candidates.Add(new Candidate(s, o));
                 if (!Geometry2D.Collide(s.Geom, o.Geom, Slop, out var m)) continue;
                 int first = _pointCount;
