@@ -102,7 +102,9 @@ public sealed class Body2D : Component
     /// <summary>World rotation in degrees now.</summary>
     public float Rotation => IsSimulated ? Angle / Deg2Rad : Transform.Rotation;
 
-    private bool IsSimulated => _kind == BodyKind2D.Dynamic && ListIndex >= 0 && !Adopt;
+    // Once code has moved the transform, the transform is the truth until the next step takes it.
+    private bool IsSimulated => _kind == BodyKind2D.Dynamic && ListIndex >= 0 && !Adopt
+        && Transform.LocalPosition == WrittenLocalPos && Transform.LocalRotation == WrittenLocalRot;
 
     /// <summary>Pushes the body through its origin. Ignored while kinematic.</summary>
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)

@@ -154,8 +154,9 @@ public sealed class PhysicsWorld
 
     private int SpaceOf(Transform t)
     {
-        if (t is not RectTransform) return 0;
+        // Everything under a canvas root lives in that canvas's space.
         var root = t.Root;
+        if (t is not RectTransform && root is not RectTransform) return 0;
         if (_spaces.TryGetValue(root, out int id)) return id;
         // A new canvas: forget the ones that are gone first, so the table stays small.
         _goneSpaces.Clear();
@@ -525,12 +526,11 @@ public sealed class PhysicsWorld
     /// <summary>
     /// Adds to <paramref name="results"/> every shape, triggers included, that contains the point
     /// as transforms stand now, and returns how many it added. Canvas shapes are asked with their
-    /// canvas root as <paramref name="space"/>; null asks the world.
+    /// canvas (or any object on it) as <paramref name="space"/>; null asks the world.
     /// </summary>
     public int OverlapPoint(Vector2 point, List<Shape2D> results, Transform? space = null)
     {
-        int spaceId = space == null ? 0 : SpaceIdOfRoot(space.Root);
-        if (spaceId < 0) return 0;
+        int spaceId = space == null ? 0 : SpaceOf(space);
         int n = 0;
         for (int i = 0; i < _shapes.Count; i++)
         {
@@ -545,8 +545,7 @@ public sealed class PhysicsWorld
     /// <summary>The first shape containing the point, or null.</summary>
     public Shape2D? OverlapPoint(Vector2 point, Transform? space = null)
     {
-        int spaceId = space == null ? 0 : SpaceIdOfRoot(space.Root);
-        if (spaceId < 0) return null;
+        int spaceId = space == null ? 0 : SpaceOf(space);
         for (int i = 0; i < _shapes.Count; i++)
         {
             var s = _shapes[i];
@@ -570,12 +569,6 @@ public sealed class PhysicsWorld
             if (Geometry2D.Overlaps(a, b)) { results.Add(s); n++; }
         }
         return n;
-    }
-
-    private int SpaceIdOfRoot(Transform root)
-    {
-        if (root is not RectTransform) return 0;
-        return _spaces.TryGetValue(root, out int id) ? id : SpaceOf(root);
     }
 
     // ---- records ----
