@@ -41,6 +41,7 @@ public sealed class Body2D : Component
     internal Vector2 WrittenLocalPos;
     internal float WrittenLocalRot;
     internal int ListIndex = -1;
+    internal int Depth;
     internal float InvMass, InvInertia, AutoInertia;
     internal readonly List<Shape2D> Shapes = new();
 

@@ -43,6 +43,7 @@ public sealed class PhysicsWorld
     private int _pairCount;
     private readonly Dictionary<long, int> _pairIndex = new();
     private int _stamp;
+    private bool _sweepY;
 
     private List<PairEvent> _endedByHiding = new();
     private List<PairEvent> _endedDelivering = new();
@@ -130,11 +131,15 @@ public sealed class PhysicsWorld
     {
         int i = _sorted.Count;
         _sorted.Add(s);
-        while (i > 0 && Before(s, _sorted[i - 1])) { _sorted[i] = _sorted[i - 1]; i--; }
+        while (i > 0 && Before(s, _sorted[i - 1], _sweepY)) { _sorted[i] = _sorted[i - 1]; i--; }
         _sorted[i] = s;
     }
 
-    private static bool Before(Shape2D a, Shape2D b) => a.MinX < b.MinX || (a.MinX == b.MinX && a.Id < b.Id);
+    private static bool Before(Shape2D a, Shape2D b, bool byY)
+    {
+        float la = byY ? a.MinY : a.MinX, lb = byY ? b.MinY : b.MinX;
+        return la < lb || (la == lb && a.Id < b.Id);
+    }
 
     /// <summary>Which body carries each shape and which space it lives in; redone after hierarchy changes only.</summary>
     private void RefreshAttachments()
@@ -142,7 +147,22 @@ public sealed class PhysicsWorld
         if (!_attachDirty && _seenHierarchy == _engine.HierarchyVersion) return;
         _attachDirty = false;
         _seenHierarchy = _engine.HierarchyVersion;
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Shapes.Clear();
+        // Parents before children, so writing a parent body's pose never drags a child body afterwards.
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            b.Shapes.Clear();
+            b.Depth = 0;
+            for (var t = b.Transform.Parent; t != null; t = t.Parent) b.Depth++;
+        }
+        for (int i = 1; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            int j = i - 1;
+            while (j >= 0 && _bodies[j].Depth > b.Depth) { _bodies[j + 1] = _bodies[j]; _bodies[j + 1].ListIndex = j + 1; j--; }
+            _bodies[j + 1] = b;
+            b.ListIndex = j + 1;
+        }
         for (int i = 0; i < _shapes.Count; i++)
         {
             var s = _shapes[i];
@@ -399,31 +419,55 @@ public sealed class PhysicsWorld
 
     // ---- overlap pairs ----
 
-    /// <summary>Sort and sweep along x; the order barely changes between steps, so insertion sort is nearly linear.</summary>
+    /// <summary>
+    /// Sort and sweep along the axis the shapes are spread most on (the arcade games are tall
+    /// columns); the order barely changes between steps, so the insertion sort is nearly linear.
+    /// </summary>
     private void FindTriggerPairs()
     {
         var list = _sorted;
+        ChooseSweepAxis();
+        bool byY = _sweepY;
         for (int i = 1; i < list.Count; i++)
         {
             var s = list[i];
             int j = i - 1;
-            if (!Before(s, list[j])) continue;
-            while (j >= 0 && Before(s, list[j])) { list[j + 1] = list[j]; j--; }
+            if (!Before(s, list[j], byY)) continue;
+            while (j >= 0 && Before(s, list[j], byY)) { list[j + 1] = list[j]; j--; }
             list[j + 1] = s;
         }
         for (int i = 0; i < list.Count; i++)
         {
             var a = list[i];
+            float hi = byY ? a.MaxY : a.MaxX;
             for (int j = i + 1; j < list.Count; j++)
             {
                 var b = list[j];
-                if (b.MinX >= a.MaxX) break;
+                if ((byY ? b.MinY : b.MinX) >= hi) break;
                 if (!a.IsTrigger && !b.IsTrigger) continue;
-                if (b.MinY >= a.MaxY || b.MaxY <= a.MinY || a.SpaceId != b.SpaceId || a.GameObject == b.GameObject) continue;
+                if (b.MinY >= a.MaxY || b.MaxY <= a.MinY || b.MinX >= a.MaxX || b.MaxX <= a.MinX) continue;
+                if (a.SpaceId != b.SpaceId || a.GameObject == b.GameObject) continue;
                 if (!Geometry2D.Overlaps(a.Geom, b.Geom)) continue;
                 TouchPair(a, b, true, default, default, 0);
             }
         }
+    }
+
+    private void ChooseSweepAxis()
+    {
+        int n = _sorted.Count;
+        if (n < 2) return;
+        double sx = 0, sxx = 0, sy = 0, syy = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _sorted[i].Geom.Center;
+            sx += c.X; sxx += (double)c.X * c.X;
+            sy += c.Y; syy += (double)c.Y * c.Y;
+        }
+        double varX = sxx / n - (sx / n) * (sx / n), varY = syy / n - (sy / n) * (sy / n);
+        // Switch only on a clear difference: a new axis costs one full re-sort.
+        if (!_sweepY && varY > 1.5 * varX) _sweepY = true;
+        else if (_sweepY && varX > 1.5 * varY) _sweepY = false;
     }
 
     private void TouchPair(Shape2D a, Shape2D b, bool trigger, Vector2 point, Vector2 normal, float impact)
