@@ -207,7 +207,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++) if (_bodies[i].Kind == BodyKind2D.Dynamic) _bodies[i].PrepareMass();
 
         FindSolidContacts(dt);
-        Integrate(dt);
+        Solve(dt);
 
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -318,7 +318,7 @@ public sealed class PhysicsWorld
         return vb - va;
     }
 
-    private void Integrate(float dt)
+    private void Solve(float dt)
     {
         var g = Gravity;
         for (int i = 0; i < _bodies.Count; i++)

@@ -136,6 +136,58 @@ public class ContactTests
         Assert.Equal(new[] { "hit A B", "hit B A" }, scene.Journal);
     }
 
+    [Theory]
+    [InlineData(-2f)]
+    [InlineData(2f)]
+    public void Tilting_pads_by_hand_roll_the_ball_off_downhill(float degreesPerFrame)
+    {
+        using var scene = new PhysicsScene(Gravity);
+        var pad = scene.Object("PAD", Vector2.Zero);
+        var padShape = scene.Box(pad, new Vector2(1.4f, 0.25f));
+        var ball = scene.Object("Ball", new Vector2(0, 0.6f));
+        scene.Body(ball, BodyKind2D.Dynamic);
+        var ballShape = scene.Circle(ball, 0.25f);
+        scene.Tick(60);
+
+        float tilt = 0;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            if (MathF.Abs(tilt) < 30) tilt += degreesPerFrame;
+            pad.Transform.Rotation = tilt;
+            scene.Engine.Step(1 / 60.0);
+            Assert.False(ballShape.Overlaps(padShape) && PenetrationIntoPad(pad, ball) > 0.05f, $"frame {frame}");
+        }
+
+        // Turning clockwise (negative) lowers the right end: the ball leaves to the right.
+        Assert.True(MathF.Sign(ball.Transform.Position.X) == -MathF.Sign(degreesPerFrame));
+        Assert.True(ball.Transform.Position.Y < -1f);
+    }
+
+    [Fact]
+    public void The_same_steps_give_the_same_run()
+    {
+        static List<Vector2> Run()
+        {
+            using var scene = new PhysicsScene(Gravity);
+            for (int i = 0; i < 6; i++)
+                scene.Box(scene.Object("PAD", new Vector2((i % 3 - 1) * 1.6f, -1.6f * i), rotation: i % 2 == 0 ? 12 : -17), new Vector2(1.4f, 0.25f)).Restitution = 0.3f;
+            var ball = scene.Object("Ball", new Vector2(0.05f, 2));
+            scene.Body(ball, BodyKind2D.Dynamic);
+            scene.Circle(ball, 0.25f).Restitution = 0.5f;
+            var path = new List<Vector2>();
+            for (int i = 0; i < 400; i++) { scene.Engine.Step(1 / 60.0); path.Add(ball.Transform.Position); }
+            return path;
+        }
+        Assert.Equal(Run(), Run());
+    }
+
+    /// <summary>How deep the ball's centre sits below the pad's upper face plus its radius.</summary>
+    private static float PenetrationIntoPad(GameObject pad, GameObject ball)
+    {
+        var local = pad.Transform.InverseTransformPoint(ball.Transform.Position);
+        return MathF.Abs(local.X) > 0.7f ? 0 : 0.125f + 0.25f - MathF.Abs(local.Y);
+    }
+
     /// <summary>A world point in the frame of a surface turned by <paramref name="degrees"/>.</summary>
     private static Vector2 Shape2DFrame(float degrees, Vector2 p)
     {
