@@ -1,9 +1,9 @@
 using BenchmarkDotNet.Running;
 
-namespace Zando.Bench;
+BenchmarkSwitcher.FromAssembly(typeof(Zando.Bench.BenchMarker).Assembly).Run(args);
 
-public static class Program
+namespace Zando.Bench
 {
-    // The desktop host's own top-level Program is referenced too, hence the namespace.
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>Anchors the assembly for the benchmark switcher.</summary>
+    public static class BenchMarker { }
 }

@@ -9,8 +9,9 @@ namespace Zando.Platform;
 /// Order of one frame, written down because games depend on it:
 /// <list type="number">
 /// <item>Input: the queued events become this frame's input; the user interface dispatches them (clicks fire on release).</item>
-/// <item>Physics: as many fixed steps as the frame's time allows; each runs the fixed-step callbacks, then the world step with its trigger and collision events.</item>
 /// <item>Start of components enabled since the last frame.</item>
+/// <item>Physics: as many fixed steps as the frame's time allows; each runs the fixed-step callbacks, then the world step with its trigger and collision events.</item>
+/// <item>Start of components enabled during the physics step.</item>
 /// <item>Per-frame updates.</item>
 /// <item>Timed tasks.</item>
 /// <item>Delayed named messages that are due.</item>
@@ -99,7 +100,10 @@ public sealed class Engine : IDisposable
         Input.BeginFrame();
         UI.ProcessInput();
 
-        // 2. physics
+        // 2. start
+        RunStarts();
+
+        // 3. physics
         _fixedAccumulator += Clock.DeltaTime;
         double fixedDt = Clock.FixedDeltaTime;
         int guard = 0;
@@ -111,15 +115,7 @@ public sealed class Engine : IDisposable
         }
         if (guard >= 10) _fixedAccumulator = 0;
 
-        // 3. start
-        if (_toStart.Count > 0)
-        {
-            _startNow.AddRange(_toStart);
-            _toStart.Clear();
-            foreach (var c in _startNow)
-                if (!c.Started && c.IsEnabledNow && !c.IsDestroyed) Guard(c, static x => x.CallStart());
-            _startNow.Clear();
-        }
+        RunStarts();
 
         // 4. update
         RunPhase(_update, 0);
@@ -139,6 +135,16 @@ public sealed class Engine : IDisposable
         Audio.Update();
     }
 
+    private void RunStarts()
+    {
+        if (_toStart.Count == 0) return;
+        _startNow.AddRange(_toStart);
+        _toStart.Clear();
+        foreach (var c in _startNow)
+            if (!c.Started && c.IsEnabledNow && !c.IsDestroyed) Guard(c, static x => x.CallStart());
+        _startNow.Clear();
+    }
+
     private void RunPhase(List<Component> list, int phase)
     {
         _updatingPhase = phase + 1;
@@ -149,7 +155,7 @@ public sealed class Engine : IDisposable
         {
             var c = list[i];
             if (c == null || !c.IsEnabledNow) continue;
-            if (phase != 2 && !c.Started) continue;
+            if (!c.Started) continue;
             switch (phase)
             {
                 case 0: Guard(c, static x => x.CallUpdate()); break;
