@@ -19,11 +19,15 @@ namespace Zando.Platform;
 /// which at least one shape rides a dynamic body. Events go to every component of each object
 /// that is still active; the other object may already be hidden or gone.
 /// The world is deterministic: the same steps from the same state give the same results.
+///
+/// Why our own small solver rather than Aether.Physics2D's world: its tuning is fixed at compile
+/// time for metre-sized scenes (at most 2 units of travel per step, no bounce below 1 unit/s, a
+/// skin around boxes), which breaks bodies on canvases measured in pixels; it reports nothing
+/// between two non-dynamic bodies; and rescaled shapes would mean rebuilding fixtures every frame
+/// of a shrink animation. The package still checks our overlap tests in the test suite.
 /// </summary>
 public sealed class PhysicsWorld
 {
-    private const float Deg2Rad = MathF.PI / 180f;
-
     /// <summary>Depth that contacts may keep, so resting shapes stay touching instead of flickering.</summary>
     internal const float Slop = 0.005f;
     private const float PositionCorrection = 0.8f;
