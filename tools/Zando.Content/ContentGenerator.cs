@@ -1,0 +1,26 @@
+using Zando.Content.Audio;
+
+namespace Zando.Content;
+
+/// <summary>Writers of the committed placeholder content (pictures and effects); the tool calls them
+/// when someone changes the drawings.</summary>
+public static class ContentGenerator
+{
+    /// <summary>Writes content/SFX/*.wav and returns the paths written.</summary>
+    public static IReadOnlyList<string> WriteEffects(string contentRoot)
+    {
+        string dir = Path.Combine(contentRoot, "SFX");
+        Directory.CreateDirectory(dir);
+        var written = new List<string>();
+        foreach (var name in Effects.Names)
+        {
+            string path = Path.Combine(dir, name + ".wav");
+            ContentCache.WriteAtomic(path, Wav.Encode(Effects.Render(name), Effects.SampleRate));
+            written.Add(path);
+        }
+        return written;
+    }
+
+    /// <summary>Draws content/Sprites/**.png and returns the paths written.</summary>
+    public static IReadOnlyList<string> WriteArt(string contentRoot) => Art.Sprites.WriteAll(Path.Combine(contentRoot, "Sprites"));
+}
