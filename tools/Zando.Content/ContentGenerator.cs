@@ -22,5 +22,8 @@ public static class ContentGenerator
     }
 
     /// <summary>Draws content/Sprites/**.png and returns the paths written.</summary>
+    /// <summary>Every picture on one sheet (PNG bytes), for looking the set over.</summary>
+    public static byte[] ArtContactSheet() => Art.Sprites.ContactSheet();
+
     public static IReadOnlyList<string> WriteArt(string contentRoot) => Art.Sprites.WriteAll(Path.Combine(contentRoot, "Sprites"));
 }

@@ -7,6 +7,13 @@ string? root = null;
 int at = args2.IndexOf("--content");
 if (at >= 0 && at + 1 < args2.Count) { root = args2[at + 1]; args2.RemoveRange(at, 2); }
 root ??= FindContentRoot();
+int sheetAt = args2.IndexOf("--sheet");
+if (sheetAt >= 0 && sheetAt + 1 < args2.Count)
+{
+    File.WriteAllBytes(args2[sheetAt + 1], ContentGenerator.ArtContactSheet());
+    Console.WriteLine("sheet: " + args2[sheetAt + 1]);
+    return 0;
+}
 if (args2.Contains("--list"))
 {
     // What makes each song itself, for checking by eye that no two are alike.
@@ -19,11 +26,12 @@ if (args2.Contains("--list"))
 }
 if (root == null || args2.Count == 0 || args2.Any(a => a is not ("--all" or "--songs" or "--art" or "--sfx" or "--force")))
 {
-    Console.Error.WriteLine("usage: zando-content [--all] [--songs] [--art] [--sfx] [--force] [--list] [--content DIR]");
+    Console.Error.WriteLine("usage: zando-content [--all] [--songs] [--art] [--sfx] [--force] [--list] [--sheet FILE.png] [--content DIR]");
     Console.Error.WriteLine("  --songs  make the song cache under DIR/.cache (--force remakes it)");
     Console.Error.WriteLine("  --art    redraw DIR/Sprites/**.png");
     Console.Error.WriteLine("  --sfx    remake DIR/SFX/*.wav");
     Console.Error.WriteLine("  --list   print what each song is made of");
+    Console.Error.WriteLine("  --sheet  draw every picture onto one review sheet");
     return 2;
 }
 bool all = args2.Contains("--all");
