@@ -47,11 +47,8 @@ public static class ContentCache
         log?.Invoke(fresh
             ? $"content cache: making {todo.Length} missing song(s)"
             : $"content cache: generator changed or cache empty, making {todo.Length} songs");
-        Parallel.ForEach(todo, i =>
-        {
-            var samples = SongSynth.Render(i);
-            WriteAtomic(SongPath(contentRoot, i), Wav.Encode(samples, SongSynth.SampleRate));
-        });
+        var buffers = new SongSynth.BufferPool();
+        Parallel.ForEach(todo, i => WriteAtomic(SongPath(contentRoot, i), SongSynth.RenderWav(i, buffers)));
         // The stamp goes last: a crash half-way leaves a stale stamp and the next start finishes the job.
         WriteAtomic(stampPath, System.Text.Encoding.UTF8.GetBytes(Stamp));
         log?.Invoke($"content cache: {todo.Length} song(s) ready in {clock.ElapsedMilliseconds} ms");

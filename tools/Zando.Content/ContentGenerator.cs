@@ -22,6 +22,16 @@ public static class ContentGenerator
     }
 
     /// <summary>Draws content/Sprites/**.png and returns the paths written.</summary>
+    /// <summary>Writes content/SONGs/titles.txt, the song table one title a line, from
+    /// <see cref="SongCatalog.Titles"/>.</summary>
+    public static string WriteTitles(string contentRoot)
+    {
+        string path = Path.Combine(contentRoot, "SONGs", "titles.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        ContentCache.WriteAtomic(path, System.Text.Encoding.UTF8.GetBytes(string.Join("\n", SongCatalog.Titles) + "\n"));
+        return path;
+    }
+
     /// <summary>Every picture on one sheet (PNG bytes), for looking the set over.</summary>
     public static byte[] ArtContactSheet() => Art.Sprites.ContactSheet();
 

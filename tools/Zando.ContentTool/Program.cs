@@ -24,12 +24,13 @@ if (args2.Contains("--list"))
     }
     return 0;
 }
-if (root == null || args2.Count == 0 || args2.Any(a => a is not ("--all" or "--songs" or "--art" or "--sfx" or "--force")))
+if (root == null || args2.Count == 0 || args2.Any(a => a is not ("--all" or "--songs" or "--art" or "--sfx" or "--titles" or "--force")))
 {
-    Console.Error.WriteLine("usage: zando-content [--all] [--songs] [--art] [--sfx] [--force] [--list] [--sheet FILE.png] [--content DIR]");
+    Console.Error.WriteLine("usage: zando-content [--all] [--songs] [--art] [--sfx] [--titles] [--force] [--list] [--sheet FILE.png] [--content DIR]");
     Console.Error.WriteLine("  --songs  make the song cache under DIR/.cache (--force remakes it)");
     Console.Error.WriteLine("  --art    redraw DIR/Sprites/**.png");
     Console.Error.WriteLine("  --sfx    remake DIR/SFX/*.wav");
+    Console.Error.WriteLine("  --titles rewrite DIR/SONGs/titles.txt from the song table");
     Console.Error.WriteLine("  --list   print what each song is made of");
     Console.Error.WriteLine("  --sheet  draw every picture onto one review sheet");
     return 2;
@@ -41,6 +42,8 @@ if (all || args2.Contains("--art"))
     var files = ContentGenerator.WriteArt(root);
     Console.WriteLine($"art: {files.Count} pictures in {clock.ElapsedMilliseconds} ms");
 }
+if (all || args2.Contains("--titles"))
+    Console.WriteLine("titles: " + ContentGenerator.WriteTitles(root));
 if (all || args2.Contains("--sfx"))
 {
     clock.Restart();

@@ -40,7 +40,7 @@ internal static class Avatars
 
         Hair(c, member, look);
         Face(c, member, look);
-        Accessory(c, member, look);
+        Accessory(c, member);
 
         // Initial badge, bottom right.
         c.Shadow(Shape.Circle(212, 212, 30), 4, 8, 0.3f);
@@ -183,7 +183,7 @@ internal static class Avatars
         }
     }
 
-    private static void Accessory(Canvas c, int member, Look look)
+    private static void Accessory(Canvas c, int member)
     {
         switch (member)
         {
@@ -208,6 +208,5 @@ internal static class Avatars
                 c.Fill(Notes.Eighth(92, 236, 14), Palette.Ink);
                 break;
         }
-        _ = look;
     }
 }

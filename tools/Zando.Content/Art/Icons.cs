@@ -294,7 +294,7 @@ internal static class Icons
             if (i == 1 || i == 2)
             {
                 c.Sticker(card, Palette.White, 4);
-                c.Fill(Notes.Eighth(x + 44, y + 44, 54), i == 1 ? Palette.Coral : Palette.Coral);
+                c.Fill(Notes.Eighth(x + 44, y + 44, 54), Palette.Coral);
             }
             else
             {
@@ -311,10 +311,10 @@ internal static class Icons
         c.Sticker(wheel, Palette.White, 5);
         for (int i = 0; i < 6; i++)
         {
-            float a0 = (-90 + i * 60) * MathF.PI / 180f, a1 = (-30 + i * 60) * MathF.PI / 180f;
             var pts = new List<Vector2> { new(cx, cy) };
-            pts.AddRange(Shape.ArcPoints(cx, cy, r - 8, r - 8, a0 * 180 / MathF.PI, a1 * 180 / MathF.PI, 12));
-            c.Fill(Shape.Polygon(pts), Palette.Brights[i % 5 == 0 && i > 0 ? 1 : i % 5]);
+            pts.AddRange(Shape.ArcPoints(cx, cy, r - 8, r - 8, -90 + i * 60, -30 + i * 60, 12));
+            Rgba[] segments = { Palette.Coral, Palette.Sun, Palette.Mint, Palette.Sky, Palette.Grape, Palette.Sun.Light(0.4f) };
+            c.Fill(Shape.Polygon(pts), segments[i]);
         }
         for (int i = 0; i < 6; i++)
         {

@@ -40,7 +40,7 @@ internal sealed class DrumKit
             p += f / sr; if (p >= 1f) p -= 1f;
             float env = MathF.Exp(-t / decay) * MathF.Min(1f, t / 0.0015f);
             float tail = 1f - MathF.Max(0f, (t - decay * 1.8f) / (decay * 0.4f));
-            o[n] = MathF.Sin(Dsp.TwoPi * p) * env * MathF.Max(0f, tail);
+            o[n] = Dsp.Sin(p) * env * MathF.Max(0f, tail);
         }
         return o;
     }
@@ -56,7 +56,7 @@ internal sealed class DrumKit
             float t = (float)n / sr;
             float noise = lp.LowPass(hp.HighPass(rng.NextSigned()));
             p += tone / sr; if (p >= 1f) p -= 1f;
-            float body = MathF.Sin(Dsp.TwoPi * p) * MathF.Exp(-t / 0.05f);
+            float body = Dsp.Sin(p) * MathF.Exp(-t / 0.05f);
             float fade = MathF.Max(0f, 1f - t / 0.3f);
             o[n] = (0.75f * noise * MathF.Exp(-t / decay) + 0.5f * body) * MathF.Min(1f, t / 0.001f) * fade;
         }
@@ -100,7 +100,7 @@ internal sealed class DrumKit
         {
             float t = (float)n / sr;
             p += tone / sr; if (p >= 1f) p -= 1f;
-            o[n] = (MathF.Sin(Dsp.TwoPi * p) + 0.4f * Dsp.Triangle(p * 1.7f % 1f)) * MathF.Exp(-t / 0.012f) * MathF.Min(1f, t / 0.0005f) * 0.6f;
+            o[n] = (Dsp.Sin(p) + 0.4f * Dsp.Triangle(p * 1.7f % 1f)) * MathF.Exp(-t / 0.012f) * MathF.Min(1f, t / 0.0005f) * 0.6f;
         }
         return o;
     }
@@ -114,7 +114,7 @@ internal sealed class DrumKit
             float t = (float)n / sr;
             float f = f0 * (0.7f + 0.3f * MathF.Exp(-t / 0.08f));
             p += f / sr; if (p >= 1f) p -= 1f;
-            o[n] = MathF.Sin(Dsp.TwoPi * p) * MathF.Exp(-t / 0.16f) * MathF.Min(1f, t / 0.0015f) * MathF.Max(0f, 1f - t / 0.45f);
+            o[n] = Dsp.Sin(p) * MathF.Exp(-t / 0.16f) * MathF.Min(1f, t / 0.0015f) * MathF.Max(0f, 1f - t / 0.45f);
         }
         return o;
     }

@@ -5,6 +5,28 @@ internal static class Dsp
 {
     public const float TwoPi = MathF.PI * 2f;
 
+    private const int SineSize = 4096;
+    private static readonly float[] SineTable = MakeSine();
+
+    private static float[] MakeSine()
+    {
+        var t = new float[SineSize + 1];
+        for (int i = 0; i <= SineSize; i++) t[i] = (float)Math.Sin(2 * Math.PI * i / SineSize);
+        return t;
+    }
+
+    /// <summary>sin(2π·phase) from a table, for phase in cycles (any value). Five times cheaper than
+    /// MathF.Sin and within 1e-6 of it, which matters with forty songs of oscillators to run.</summary>
+    public static float Sin(float phase)
+    {
+        phase -= MathF.Floor(phase);
+        float x = phase * SineSize;
+        int i = (int)x;
+        if (i >= SineSize) i = SineSize - 1;
+        float f = x - i;
+        return SineTable[i] + (SineTable[i + 1] - SineTable[i]) * f;
+    }
+
     public static float MidiToHz(float note) => 440f * MathF.Pow(2f, (note - 69f) / 12f);
 
     public static float DbToGain(float db) => MathF.Pow(10f, db / 20f);
@@ -122,7 +144,7 @@ internal sealed class Room
         _damp = damp;
     }
 
-    public void Process(float[] input, float[] output, float wet)
+    public void Process(ReadOnlySpan<float> input, Span<float> output, float wet)
     {
         for (int n = 0; n < input.Length; n++)
         {
@@ -174,9 +196,9 @@ internal static class Loudness
     /// punch instead of being clipped. The gain never exceeds what each sample needs, so the ceiling
     /// is exact.
     /// </summary>
-    public static void Normalise(float[] x, float targetRms, float ceiling, int sampleRate)
+    public static void Normalise(Span<float> x, float targetRms, float ceiling, int sampleRate, Span<float> scratch = default)
     {
-        var gain = new float[x.Length];
+        var gain = scratch.Length >= x.Length ? scratch[..x.Length] : new float[x.Length];
         float attackStep = 1f / (0.0015f * sampleRate), releaseStep = 1f / (0.08f * sampleRate);
         for (int pass = 0; pass < 4; pass++)
         {

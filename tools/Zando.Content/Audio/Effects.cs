@@ -46,7 +46,7 @@ public static class Effects
         {
             float t = (float)(n - s0) / SampleRate;
             float idx = 1.4f * MathF.Exp(-t / 0.08f) + 0.3f;
-            float v = MathF.Sin(Dsp.TwoPi * pc + idx * MathF.Sin(Dsp.TwoPi * pm));
+            float v = Dsp.Sin(pc + idx * (1f / Dsp.TwoPi) * Dsp.Sin(pm));
             pc += freq / SampleRate; if (pc >= 1) pc -= 1;
             pm += freq * 2f / SampleRate; if (pm >= 1) pm -= 1;
             x[n] += v * vel * MathF.Exp(-t / decay) * MathF.Min(1f, t / 0.002f);
@@ -98,7 +98,7 @@ public static class Effects
             float t = (float)n / SampleRate;
             float f = 700f + 900f * MathF.Exp(-t / 0.01f);
             p += f / SampleRate; if (p >= 1) p -= 1;
-            x[n] = MathF.Sin(Dsp.TwoPi * p) * MathF.Exp(-t / 0.014f) * MathF.Min(1f, t / 0.0008f);
+            x[n] = Dsp.Sin(p) * MathF.Exp(-t / 0.014f) * MathF.Min(1f, t / 0.0008f);
         }
         return x;
     }
@@ -112,7 +112,7 @@ public static class Effects
             float t = (float)i / SampleRate;
             float f = f0 + (f1 - f0) * MathF.Min(1f, t / (float)len);
             p += f / SampleRate; if (p >= 1) p -= 1;
-            float v = 0.75f * MathF.Sin(Dsp.TwoPi * p) + 0.25f * Dsp.Triangle(p);
+            float v = 0.75f * Dsp.Sin(p) + 0.25f * Dsp.Triangle(p);
             x[s0 + i] += v * vel * Dsp.Adsr(t, (float)len, 0.01f, 0.04f, 0.8f, 0.06f);
         }
     }
@@ -135,7 +135,7 @@ public static class Effects
         for (int n = 0; n < x.Length; n++)
         {
             float t = (float)n / SampleRate;
-            float f = 300f * MathF.Pow(0.62f, t / 0.6f) * (1f + 0.03f * MathF.Sin(Dsp.TwoPi * 7f * t));
+            float f = 300f * MathF.Pow(0.62f, t / 0.6f) * (1f + 0.03f * Dsp.Sin(7f * t));
             if ((n & 15) == 0) lp.Set(f * 5f, 1.2f, SampleRate);
             float dt = f / SampleRate;
             float v = Dsp.Saw(p, dt);
@@ -180,7 +180,7 @@ public static class Effects
             float rumble = lp.LowPass(rng.NextSigned() * 0.6f + brown);
             float f = 32f + 60f * MathF.Exp(-t / 0.06f);
             p += f / SampleRate; if (p >= 1) p -= 1;
-            float thump = MathF.Sin(Dsp.TwoPi * p) * MathF.Exp(-t / 0.18f);
+            float thump = Dsp.Sin(p) * MathF.Exp(-t / 0.18f);
             float crackle = rng.NextFloat() < 0.004f * MathF.Exp(-t / 0.3f) ? rng.NextSigned() * 0.8f : 0f;
             x[n] = (rumble * MathF.Exp(-t / 0.4f) + 0.9f * thump + crackle) * MathF.Min(1f, t / 0.002f);
         }

@@ -18,22 +18,24 @@ internal static class Instruments
         Instrument.Organ, Instrument.Flute, Instrument.Marimba, Instrument.Brass, Instrument.Whistle,
     };
 
-    /// <summary>Seconds a note keeps sounding after its written length.</summary>
-    public static float Tail(Instrument i) => i switch
+    /// <summary>Seconds a note of written length <paramref name="len"/> keeps sounding after it.</summary>
+    public static float Tail(Instrument i, float len) => i switch
     {
         Instrument.Bell => 1.6f,
-        Instrument.EPiano => 0.9f,
-        Instrument.Pluck or Instrument.ArpPluck or Instrument.PluckBass => 0.6f,
+        Instrument.EPiano => 0.4f,
+        Instrument.Pluck or Instrument.ArpPluck or Instrument.PluckBass => 0.3f,
         Instrument.Marimba => 0.6f,
-        Instrument.PadSaw or Instrument.PadSoft => 0.5f,
+        Instrument.PadSaw or Instrument.PadSoft => PadRelease(len) + 0.02f,
         _ => 0.12f,
     };
+
+    private static float PadRelease(float len) => MathF.Min(0.4f, 0.05f + len);
 
     /// <summary>Adds one note. <paramref name="len"/> is the written length in seconds; the note rings
     /// on for <see cref="Tail"/> seconds after it.</summary>
     public static void Note(float[] buf, int sr, int start, float len, float freq, float vel, Instrument inst, ulong seed)
     {
-        int total = (int)((len + Tail(inst)) * sr);
+        int total = (int)((len + Tail(inst, len)) * sr);
         if (start >= buf.Length || total <= 0) return;
         total = Math.Min(total, buf.Length - start);
         var dst = buf.AsSpan(start, total);
@@ -61,11 +63,15 @@ internal static class Instruments
         }
     }
 
+    /// <summary>Per-sample factor of an exponential decay with time constant <paramref name="tau"/> seconds.</summary>
+    private static float Decay(float tau, int sr) => MathF.Exp(-1f / (tau * sr));
+
     private static float Vibrato(float t, float depthCents, float rate, float delay)
     {
         if (t < delay) return 1f;
         float ramp = MathF.Min(1f, (t - delay) / 0.25f);
-        return MathF.Pow(2f, depthCents * ramp * MathF.Sin(Dsp.TwoPi * rate * t) / 1200f);
+        // 2^(c/1200) is 1 + c*ln2/1200 to well under a cent for vibrato depths.
+        return 1f + 0.000577623f * depthCents * ramp * Dsp.Sin(rate * t);
     }
 
     private static void SquareLead(Span<float> dst, int sr, float len, float freq, float vel, float duty)
@@ -107,14 +113,17 @@ internal static class Instruments
         float dc = freq / sr, dm = freq * ratio / sr;
         // Keep the strong sidebands under Nyquist: high bell notes fold back into ugly low tones otherwise.
         index = MathF.Min(index, MathF.Max(0.3f, (0.45f * sr - freq) / (freq * ratio) - 1f));
+        // Exponential decays as running products: one multiply a sample instead of an Exp.
+        float ki = Decay(indexDecay, sr), ka = Decay(ampDecay, sr), ei = 1f, ea = 1f;
         for (int n = 0; n < dst.Length; n++)
         {
             float t = (float)n / sr;
-            float idx = index * (0.15f + 0.85f * MathF.Exp(-t / indexDecay));
-            float env = sustain + (1f - sustain) * MathF.Exp(-t / ampDecay);
+            float idx = index * (0.15f + 0.85f * ei);
+            float env = sustain + (1f - sustain) * ea;
+            ei *= ki; ea *= ka;
             if (t > len) env *= MathF.Max(0f, 1f - (t - len) / release);
             float attack = MathF.Min(1f, t / 0.003f);
-            float v = MathF.Sin(Dsp.TwoPi * pc + idx * MathF.Sin(Dsp.TwoPi * pm));
+            float v = Dsp.Sin(pc + idx * (1f / Dsp.TwoPi) * Dsp.Sin(pm));
             pc += dc; if (pc >= 1f) pc -= 1f;
             pm += dm; if (pm >= 1f) pm -= 1f;
             dst[n] += v * vel * 0.5f * env * attack;
@@ -126,13 +135,15 @@ internal static class Instruments
         float pc = 0, pm = 0, pt = 0;
         float dc = freq / sr, dm = freq / sr, dtn = freq * 14f / sr;
         bool tine = freq * 14f < sr * 0.4f;
+        float ki = Decay(0.35f, sr), ka = Decay(1.2f, sr), kt = Decay(0.04f, sr), ei = 1f, ea = 1f, et = 1f;
         for (int n = 0; n < dst.Length; n++)
         {
             float t = (float)n / sr;
-            float idx = 1.6f * MathF.Exp(-t / 0.35f) + 0.2f;
-            float env = MathF.Exp(-t / 1.2f) * Dsp.Adsr(t, len, 0.003f, 0f, 1f, 0.35f);
-            float v = MathF.Sin(Dsp.TwoPi * pc + idx * MathF.Sin(Dsp.TwoPi * pm));
-            if (tine) v += 0.25f * MathF.Sin(Dsp.TwoPi * pt) * MathF.Exp(-t / 0.04f);
+            float idx = 1.6f * ei + 0.2f;
+            float env = ea * Dsp.Adsr(t, len, 0.003f, 0f, 1f, 0.35f);
+            float v = Dsp.Sin(pc + idx * (1f / Dsp.TwoPi) * Dsp.Sin(pm));
+            if (tine) v += 0.25f * Dsp.Sin(pt) * et;
+            ei *= ki; ea *= ka; et *= kt;
             pc += dc; if (pc >= 1f) pc -= 1f;
             pm += dm; if (pm >= 1f) pm -= 1f;
             pt += dtn; if (pt >= 1f) pt -= 1f;
@@ -190,10 +201,10 @@ internal static class Instruments
             {
                 float inc = freq * ratios[h] / sr;
                 if (inc >= 0.4f || drawbars[h] == 0) continue;
-                v += drawbars[h] * MathF.Sin(Dsp.TwoPi * phases[h]);
+                v += drawbars[h] * Dsp.Sin(phases[h]);
                 phases[h] += inc; if (phases[h] >= 1f) phases[h] -= 1f;
             }
-            float trem = 1f - tremolo * (0.5f + 0.5f * MathF.Sin(Dsp.TwoPi * 6.2f * t));
+            float trem = 1f - tremolo * (0.5f + 0.5f * Dsp.Sin(6.2f * t));
             dst[n] += v * norm * vel * trem * Dsp.Adsr(t, len, 0.01f, 0.05f, 0.85f, 0.06f);
         }
     }
@@ -208,7 +219,7 @@ internal static class Instruments
         {
             float t = (float)n / sr;
             float dt = freq * Vibrato(t, 18f, 5f, 0.15f) / sr;
-            float v = 0.7f * MathF.Sin(Dsp.TwoPi * phase) + 0.3f * Dsp.Triangle(phase);
+            float v = 0.7f * Dsp.Sin(phase) + 0.3f * Dsp.Triangle(phase);
             v += 0.12f * breath.BandPass(rng.NextSigned()) * MathF.Exp(-t * 6f);
             phase += dt; if (phase >= 1f) phase -= 1f;
             dst[n] += v * vel * 0.55f * Dsp.Adsr(t, len, 0.04f, 0.1f, 0.85f, 0.1f);
@@ -219,12 +230,14 @@ internal static class Instruments
     {
         float p1 = 0, p2 = 0, p3 = 0;
         bool h2 = freq * 4f < sr * 0.4f, h3 = freq * 9.9f < sr * 0.4f;
+        float k1 = Decay(0.35f, sr), k2 = Decay(0.06f, sr), k3 = Decay(0.015f, sr), e1 = 1f, e2 = 1f, e3 = 1f;
         for (int n = 0; n < dst.Length; n++)
         {
             float t = (float)n / sr;
-            float v = MathF.Sin(Dsp.TwoPi * p1) * MathF.Exp(-t / 0.35f);
-            if (h2) v += 0.35f * MathF.Sin(Dsp.TwoPi * p2) * MathF.Exp(-t / 0.06f);
-            if (h3) v += 0.1f * MathF.Sin(Dsp.TwoPi * p3) * MathF.Exp(-t / 0.015f);
+            float v = Dsp.Sin(p1) * e1;
+            if (h2) v += 0.35f * Dsp.Sin(p2) * e2;
+            if (h3) v += 0.1f * Dsp.Sin(p3) * e3;
+            e1 *= k1; e2 *= k2; e3 *= k3;
             p1 += freq / sr; if (p1 >= 1f) p1 -= 1f;
             p2 += freq * 4f / sr; if (p2 >= 1f) p2 -= 1f;
             p3 += freq * 9.9f / sr; if (p3 >= 1f) p3 -= 1f;
@@ -258,7 +271,7 @@ internal static class Instruments
             // A short upward glide into each note is what makes it sound whistled.
             float glide = 1f - 0.04f * MathF.Exp(-t / 0.03f);
             float dt = freq * glide * Vibrato(t, 25f, 6f, 0.1f) / sr;
-            float v = MathF.Sin(Dsp.TwoPi * p) + 0.08f * MathF.Sin(2f * Dsp.TwoPi * p);
+            float v = Dsp.Sin(p) + 0.08f * Dsp.Sin(2f * p);
             p += dt; if (p >= 1f) p -= 1f;
             dst[n] += v * vel * 0.55f * Dsp.Adsr(t, len, 0.02f, 0.08f, 0.85f, 0.07f);
         }
@@ -280,7 +293,7 @@ internal static class Instruments
             p2 += d2; if (p2 >= 1f) p2 -= 1f;
             p3 += d3; if (p3 >= 1f) p3 -= 1f;
             // Long chords swell in; short pulsed chords still need a quick start.
-            dst[n] += f.LowPass(v) * vel * (saw ? 0.16f : 0.22f) * Dsp.Adsr(t, len, MathF.Min(0.12f, len * 0.25f), 0.2f, 0.8f, MathF.Min(0.4f, 0.05f + len));
+            dst[n] += f.LowPass(v) * vel * (saw ? 0.16f : 0.22f) * Dsp.Adsr(t, len, MathF.Min(0.12f, len * 0.25f), 0.2f, 0.8f, PadRelease(len));
         }
     }
 
@@ -290,7 +303,7 @@ internal static class Instruments
         for (int n = 0; n < dst.Length; n++)
         {
             float t = (float)n / sr;
-            float v = MathF.Sin(Dsp.TwoPi * p) + 0.25f * MathF.Sin(2f * Dsp.TwoPi * p) + 0.1f * MathF.Sin(3f * Dsp.TwoPi * p);
+            float v = Dsp.Sin(p) + 0.25f * Dsp.Sin(2f * p) + 0.1f * Dsp.Sin(3f * p);
             p += freq / sr; if (p >= 1f) p -= 1f;
             dst[n] += v * vel * 0.7f * Dsp.Adsr(t, len, 0.006f, 0.1f, 0.8f, 0.05f);
         }

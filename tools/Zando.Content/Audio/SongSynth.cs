@@ -24,19 +24,50 @@ public static class SongSynth
 
     public static float[] Render(SongPlan plan)
     {
-        var c = new Composer(plan);
+        using var c = new Composer(plan, new BufferPool());
         c.Compose();
-        return c.Mix();
+        return c.Mix().ToArray();
+    }
+
+    /// <summary>The song as a complete WAV file, rendered in buffers borrowed from
+    /// <paramref name="pool"/> so that a batch of songs reuses the same few buffers.</summary>
+    internal static byte[] RenderWav(int index, BufferPool pool)
+    {
+        using var c = new Composer(SongPlan.For(index), pool);
+        c.Compose();
+        return Wav.Encode(c.Mix(), SampleRate);
+    }
+
+    /// <summary>Song-length float buffers for reuse across the songs of one batch. Forty songs of
+    /// fresh 10 MB arrays kept the garbage collector and the page-fault handler busier than the synth
+    /// itself; a batch's pool is dropped with the batch, so the game keeps none of it.</summary>
+    internal sealed class BufferPool
+    {
+        /// <summary>Longer than any song: the plans keep to 58.5 s plus the ring-out.</summary>
+        public const int Length = 62 * SampleRate;
+
+        private readonly System.Collections.Concurrent.ConcurrentBag<float[]> _free = new();
+
+        public float[] Rent()
+        {
+            if (!_free.TryTake(out var a)) return new float[Length];
+            Array.Clear(a);
+            return a;
+        }
+
+        public void Return(float[] a) => _free.Add(a);
     }
 
     private readonly record struct MelNote(int Start, int Len, int Degree);
 
-    private sealed class Composer
+    /// <summary>Writes one song into three part buffers: lead, accompaniment, and bass with drums.</summary>
+    private sealed class Composer : IDisposable
     {
         private readonly SongPlan _p;
         private readonly Rng _rng;
         private readonly int _len;
-        private readonly float[] _lead, _acc, _bass, _drums;
+        private readonly float[] _lead, _acc, _bass;
+        private readonly BufferPool _pool;
         private readonly DrumKit _kit;
         private readonly Groove _groove;
         private readonly double _beat;
@@ -45,15 +76,19 @@ public static class SongSynth
         private readonly BassLine _bassLine;
         private ulong _noteSeed;
 
-        public Composer(SongPlan p)
+        /// <summary>Drums share the bass buffer, pre-scaled so the bus keeps their level below the bass.</summary>
+        private const float DrumGain = 0.85f / 0.95f;
+
+        public Composer(SongPlan p, BufferPool pool)
         {
+            _pool = pool;
             _p = p;
             _rng = new Rng(p.Seed ^ 0xC0FFEE);
             _len = (int)(p.Seconds * SampleRate);
-            _lead = new float[_len];
-            _acc = new float[_len];
-            _bass = new float[_len];
-            _drums = new float[_len];
+            if (_len > BufferPool.Length) throw new InvalidOperationException($"song {p.Index} is longer than the buffers");
+            _lead = pool.Rent();
+            _acc = pool.Rent();
+            _bass = pool.Rent();
             _kit = new DrumKit(SampleRate, new Rng(Rng.Mix(p.Seed, 1)));
             _groove = Groove.FourFour.Concat(Groove.ThreeFour).First(g => g.Name == p.GrooveName);
             _beat = 60.0 / p.Tempo;
@@ -72,6 +107,13 @@ public static class SongSynth
                 "waltz" or "folk three" => BassLine.RootFifth,
                 _ => new[] { BassLine.Roots, BassLine.Beats, BassLine.RootFifth, BassLine.Syncopated }[_rng.Range(0, 4)],
             };
+        }
+
+        public void Dispose()
+        {
+            _pool.Return(_lead);
+            _pool.Return(_acc);
+            _pool.Return(_bass);
         }
 
         /// <summary>Seconds of a position in beats from the song start, with the song's swing applied
@@ -125,8 +167,8 @@ public static class SongSynth
             foreach (var m in tones) Instruments.Note(_acc, SampleRate, Sample(endBeat), slotSec, Dsp.MidiToHz(m), 0.32f, _p.Accompaniment is Instrument.StabOrgan or Instrument.ArpPluck ? Instrument.PadSoft : _p.Accompaniment, NextSeed());
             Instruments.Note(_bass, SampleRate, Sample(endBeat), slotSec * 0.9f, Dsp.MidiToHz(_tonicBass), 0.75f, _p.Bass, NextSeed());
             Instruments.Note(_lead, SampleRate, Sample(endBeat), slotSec * 0.8f, Dsp.MidiToHz(_tonicLead), 0.85f, _p.Lead, NextSeed());
-            _kit.Hit(_drums, Sample(endBeat), Drum.Kick, 0.9f);
-            _kit.Hit(_drums, Sample(endBeat), Drum.OpenHat, 0.5f);
+            _kit.Hit(_bass, Sample(endBeat), Drum.Kick, 0.9f * DrumGain);
+            _kit.Hit(_bass, Sample(endBeat), Drum.OpenHat, 0.5f * DrumGain);
         }
 
         private ulong NextSeed() => Rng.Mix(_p.Seed, 1000 + _noteSeed++);
@@ -366,7 +408,7 @@ public static class SongSynth
                     if (inFill)
                     {
                         // Four 16ths of snare and tom rising into the next phrase.
-                        _kit.Hit(_drums, Sample(beat), (s & 1) == 0 ? Drum.Snare : Drum.Tom, 0.32f + 0.1f * (s - (steps - 4)));
+                        _kit.Hit(_bass, Sample(beat), (s & 1) == 0 ? Drum.Snare : Drum.Tom, (0.32f + 0.1f * (s - (steps - 4))) * DrumGain);
                         continue;
                     }
                     Hit(_groove.Kick[s], beat, Drum.Kick, 0.95f);
@@ -375,7 +417,7 @@ public static class SongSynth
                     if (!intro) Hit(_groove.Extra[s], beat, _groove.ExtraSound, _groove.ExtraSound == Drum.Tom ? 0.45f : 0.22f);
                 }
             }
-            if (accentStart && !intro) _kit.Hit(_drums, Sample(phraseBeat), Drum.OpenHat, 0.35f);
+            if (accentStart && !intro) _kit.Hit(_bass, Sample(phraseBeat), Drum.OpenHat, 0.35f * DrumGain);
         }
 
         private static float SnareGain(Drum d) => d switch { Drum.Snare => 0.6f, Drum.Clap => 0.55f, Drum.Rim => 0.5f, Drum.Shaker => 0.35f, _ => 0.5f };
@@ -384,26 +426,34 @@ public static class SongSynth
         {
             if (c == '.') return;
             float v = (c == 'x' ? 1f : 0.55f) * gain * (0.92f + 0.16f * _rng.NextFloat());
-            _kit.Hit(_drums, Sample(beat), d, v);
+            _kit.Hit(_bass, Sample(beat), d, v * DrumGain);
         }
 
         // ---- mix ----------------------------------------------------------------------------
 
-        public float[] Mix()
+        /// <summary>Mixes the parts down. The part buffers are reused for the bus and the scratch work,
+        /// which keeps a song's memory at four buffers while forty render side by side.</summary>
+        public Span<float> Mix()
         {
             if (_p.Echo)
             {
                 int delay = (int)(0.75 * _beat * SampleRate);
-                var wet = new float[_len];
-                for (int n = delay; n < _len; n++) wet[n] = _lead[n - delay] + 0.35f * wet[n - delay];
-                for (int n = 0; n < _len; n++) _lead[n] += 0.22f * wet[n];
+                var ring = new float[delay];
+                for (int n = 0, w = 0; n < _len; n++)
+                {
+                    float echoed = ring[w];
+                    ring[w] = _lead[n] + 0.35f * echoed;
+                    w = w + 1 == delay ? 0 : w + 1;
+                    _lead[n] += 0.22f * echoed;
+                }
             }
-            var mix = new float[_len];
-            var send = new float[_len];
+            var mix = _bass.AsSpan(0, _len);
+            var send = _acc.AsSpan(0, _len);
             for (int n = 0; n < _len; n++)
             {
-                mix[n] = _lead[n] + 0.8f * _acc[n] + 0.95f * _bass[n] + 0.85f * _drums[n];
-                send[n] = 0.45f * _lead[n] + 0.6f * _acc[n] + 0.08f * _drums[n];
+                float lead = _lead[n], acc = _acc[n], low = _bass[n];
+                mix[n] = lead + 0.8f * acc + 0.95f * low;
+                send[n] = 0.45f * lead + 0.6f * acc + 0.06f * low;
             }
             new Room(SampleRate, size: 0.55f + 0.3f * (float)(_p.Seed % 100) / 100f).Process(send, mix, 0.28f);
 
@@ -420,7 +470,7 @@ public static class SongSynth
             for (int i = 0; i < fade; i++) mix[_len - 1 - i] *= (float)i / fade;
             int fadeIn = (int)(0.004 * SampleRate);
             for (int i = 0; i < fadeIn; i++) mix[i] *= (float)i / fadeIn;
-            Loudness.Normalise(mix, TargetRms, PeakCeiling, SampleRate);
+            Loudness.Normalise(mix, TargetRms, PeakCeiling, SampleRate, scratch: _lead);
             return mix;
         }
     }
