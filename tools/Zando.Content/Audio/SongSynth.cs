@@ -151,11 +151,12 @@ public static class SongSynth
                     int chord = prog[s];
                     Comp(slotBeat, chord, intro ? 0.8f : 1f);
                     Bass(slotBeat, chord, s == 3 ? prog[0] : prog[s + 1]);
-                    if (intro) continue;
+                    // The intro already states the hook, softly: the games that play a song's first
+                    // seconds (reveals, the producer's blocks) need those seconds to be recognisable.
                     var motif = isBridge
                         ? (s == 0 || s == 2 ? bridge.first : s == 1 ? bridge.second : bridgeEnd)
                         : (s == 0 || s == 2 ? hook.first : s == 1 ? hook.second : cadence);
-                    Melody(slotBeat, motif, chord, isBridge ? 0.9f : 1f);
+                    Melody(slotBeat, motif, chord, intro ? 0.7f : isBridge ? 0.9f : 1f);
                 }
                 DrumPhrase(phraseBeat, intro, ph == phrases - 1, ph > 0);
             }
