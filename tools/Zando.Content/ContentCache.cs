@@ -72,7 +72,15 @@ public static class ContentCache
                 f.Write(bytes);
                 f.Flush(true);
             }
-            File.Move(tmp, path, overwrite: true);
+            try
+            {
+                File.Move(tmp, path, overwrite: true);
+            }
+            catch (IOException) when (File.Exists(path))
+            {
+                // Another process holds the finished file open (Windows will not replace it then).
+                // Generation is deterministic, so the file already there is the one we made.
+            }
         }
         finally
         {
