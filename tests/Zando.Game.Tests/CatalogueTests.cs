@@ -38,12 +38,20 @@ public class CatalogueTests
     }
 
     [Fact]
+    public void Song_titles_match_the_shipped_songs()
+    {
+        var file = Path.Combine(Platform.ContentLocator.Find(), "SONGs", "titles.txt");
+        var shipped = File.ReadAllLines(file).Where(l => l.Length > 0).ToArray();
+        Assert.Equal(shipped, MyConstant._LIBofSONG);
+    }
+
+    [Fact]
     public void Tables_line_up_by_index()
     {
         Assert.Equal(8, MyConstant._LANG_Names.Length);
         Assert.Equal(8, MyConstant._LANG_NativeName.Length);
         Assert.Equal(8, MyConstant._LANG_Code.Length);
-        Assert.Equal(MyConstant._Members.Length, MyConstant._Birthdays.Length);
+        Assert.Equal(MyConstant._Members.Length, MyConstant._Birthdays.Distinct().Count());
         Assert.Equal("bahasa", MyConstant._LANG_NativeName[5]);
         Assert.Equal("Bahasa", MyConstant._LANG_NativeName[6]);
     }

@@ -13,7 +13,7 @@ public sealed class AppStandard : Component
     public void CheckAppStandard()
     {
         // Portrait is the only shape the hosts show, and the time scale is fixed at 1 by the engine.
-        // GRAVITY Engine.Physics.Gravity = new System.Numerics.Vector2(0, MyConstant._DEF_GravityForce);
+        Engine.Physics.Gravity = new System.Numerics.Vector2(0, MyConstant._DEF_GravityForce);
         if (onceTimeInit) return;
         // Numbers and dates read the same on every machine.
         CultureInfo.DefaultThreadCurrentCulture = English;

@@ -16,7 +16,7 @@ public static class MyConstant
     public static readonly string[] _Members = { "Kelvi", "Marnu", "Sefla", "Toriq" };
 
     /// <summary>Birth year of each member, by member index.</summary>
-    public static readonly int[] _Birthdays = { 1996, 1997, 1999, 2001 };
+    public static readonly int[] _Birthdays = { 1996, 1994, 1998, 1997 };
 
     public static readonly float _DEF_GravityForce = -9.81f;
 
@@ -55,13 +55,13 @@ public static class MyConstant
     /// </summary>
     public static readonly string[] _LIBofSONG =
     {
-        "Neon Harbor", "Paper Comets", "Velvet Static", "Golden Hour Drive", "Midnight Lanterns",
-        "Sugar Satellite", "Northern Echo", "Orbit of Us", "Cherry Thunder", "Glass Garden",
-        "Silver Tides", "Wildflower Radio", "Kite Season", "Lemon Skyline", "Coral Heartbeat",
-        "Falling Upward", "Marble Moon", "Quiet Fireworks", "Rooftop Rain", "Summer Cipher",
-        "Tangerine Waves", "Under the Arcade", "Violet Compass", "Winter Polaroid", "Yesterday Engine",
-        "Zero Gravity Kiss", "Amber Avenue", "Bright Little Ghost", "Cloud Parade", "Dancing Circuits",
-        "Electric Orchard", "Forever Postcard", "Honey Static Love", "Island of Sparks", "Jade Runway",
-        "Lucky Lighthouse", "Mellow Meteor", "Ocean in a Jar", "Pixel Heart", "Ribbon Road",
+        "Paper Lanterns", "Velvet Harbor", "Mango Skies", "Silver Tide", "Orbit of Us",
+        "Cinnamon Rain", "Lemon Avenue", "Glass Garden", "Tiny Comet", "Northern Porch",
+        "Marble Heart", "Sunday Satellite", "Coral Static", "Midnight Tram", "Honey Compass",
+        "Wild Clover", "Echo Parade", "Ruby Window", "Saffron Moon", "Pocket Galaxy",
+        "Neon Orchard", "Quiet Thunder", "Rosewood Lane", "Starfruit", "Kaleido Town",
+        "Marigold Train", "Falling Upward", "Polar Picnic", "Tangerine Tape", "Hollow Meadow",
+        "Copper Lullaby", "Summer Cartwheel", "Ivory Signal", "Pebble Dance", "Jasmine Radio",
+        "Firefly Letter", "Moonlit Ferry", "Amber Runway", "Violet Hours", "Lucky Breeze",
     };
 }
