@@ -237,6 +237,8 @@ public sealed class TrailRenderer : Renderer
     private readonly Vector2[] _points = new Vector2[Capacity];
     private readonly double[] _times = new double[Capacity];
     private int _head, _count;
+    private Vector2 _lastRecorded;
+    private bool _hasRecorded;
     private readonly MeshBuffer _mesh = new();
 
     /// <summary>Seconds a point of the trail lives.</summary>
@@ -253,7 +255,7 @@ public sealed class TrailRenderer : Renderer
     public int PointCount => _count;
 
     /// <summary>Forgets the trail (a pooled object moved far away must not draw a streak).</summary>
-    public void Clear() { _head = 0; _count = 0; }
+    public void Clear() { _head = 0; _count = 0; _hasRecorded = false; }
 
     protected override void OnEnable() { base.OnEnable(); Clear(); }
 
@@ -263,7 +265,10 @@ public sealed class TrailRenderer : Renderer
         while (_count > 0 && now - _times[(_head - _count + Capacity) % Capacity] > Time) _count--;
         if (!Emitting) return;
         var p = Transform.Position;
-        if (_count > 0 && Vector2.Distance(_points[(_head - 1 + Capacity) % Capacity], p) < MinVertexDistance) return;
+        // A resting object leaves no trail: points come only from movement.
+        if (_hasRecorded && Vector2.Distance(_lastRecorded, p) < MinVertexDistance) return;
+        _lastRecorded = p;
+        _hasRecorded = true;
         _points[_head] = p;
         _times[_head] = now;
         _head = (_head + 1) % Capacity;

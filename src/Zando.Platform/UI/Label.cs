@@ -126,7 +126,8 @@ public sealed class Label : Graphic, ILayoutSize
     public string ShownText => TextLayout.Shown(_text, _rich, _upperCase);
 
     /// <summary>The size used by the last layout (differs from <see cref="FontSize"/> with best fit).</summary>
-    public float ShownFontSize { get; private set; }
+    public float ShownFontSize { get { EnsureLayout(); return _shownSize; } }
+    private float _shownSize;
 
     /// <summary>Number of lines of the last layout.</summary>
     public int LineCount { get { EnsureLayout(); return _layout.LineCount; } }
@@ -193,7 +194,7 @@ public sealed class Label : Graphic, ILayoutSize
             size = best;
         }
         _layout.Arrange(size, size / Math.Max(1, _fontSize), rect.Width, _wrap, _lineSpacing);
-        ShownFontSize = size;
+        _shownSize = size;
         _layout.Place(rect, _alignment, VertexColor, _lineSpacing, _truncate);
         _layoutVersion = key;
     }
