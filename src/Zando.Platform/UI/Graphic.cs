@@ -89,6 +89,8 @@ public abstract class Graphic : Component
 
     internal void Emit(DrawList list, UiSystem ui, float alpha, ReadOnlySpan<ClipQuad> clips, long clipKey)
     {
+        // Clear pictures (a scroll window's drag catcher) still catch taps but draw nothing.
+        if (_color.A * _tint.A <= 0) return;
         var rt = (RectTransform)Transform;
         int rectVersion = rt.RectVersion;
         if (_contentVersion != _builtContent || rectVersion != _builtRect || ui.TextScaleVersion != _builtScale || ui.Atlas.Generation != _builtAtlas)

@@ -100,6 +100,7 @@ public abstract class LinearLayout : LayoutGroup
     private bool _controlWidth, _controlHeight, _expandWidth, _expandHeight;
     private bool _reverse;
     private float _prefMain, _prefCross;
+    private float[] _mains = new float[16];
 
     internal abstract bool Vertical { get; }
 
@@ -153,7 +154,8 @@ public abstract class LinearLayout : LayoutGroup
         int n = Children.Count;
         if (n == 0) return;
 
-        Span<float> mains = n <= 128 ? stackalloc float[n] : new float[n];
+        if (_mains.Length < n) _mains = new float[Math.Max(n, _mains.Length * 2)];
+        var mains = _mains;
         float total = 0, flexTotal = 0;
         for (int i = 0; i < n; i++)
         {

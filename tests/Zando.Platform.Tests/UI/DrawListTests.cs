@@ -233,3 +233,54 @@ public class DrawListTests
         Assert.Equal(0, trail.PointCount);
     }
 }
+
+public class ImageAndButtonTests
+{
+    [Theory]
+    [InlineData(0.5f, 0f, 100f)]   // wide sprite in a square: centred vertically
+    [InlineData(0f, 0f, 0f)]       // pivot at the bottom: the sprite sits at the bottom
+    public void Preserve_aspect_fits_the_sprite_by_the_pivot(float pivotY, float expectedLeft, float expectedBottom)
+    {
+        using var engine = Create();
+        var canvas = Canvas();
+        var img = Picture(canvas, "Photo", new Vector2(400, 400), Color.White);
+        img.Sprite = new Sprite(new Texture(200, 100)); // 2:1
+        img.PreserveAspect = true;
+        img.RectTransform!.Pivot = new Vector2(0.5f, pivotY);
+        engine.Frames(1);
+        var list = new DrawList();
+        engine.BuildDrawList(list);
+        var c = img.RectTransform.GetWorldCorners();
+        float s = engine.UI.CanvasScale;
+        float minX = float.MaxValue, maxY = float.MinValue;
+        foreach (var v in list.Vertices) { minX = MathF.Min(minX, v.Position.X); maxY = MathF.Max(maxY, v.Position.Y); }
+        var bottomLeft = engine.UI.CanvasToScreen(c[0]);
+        Assert.Equal(bottomLeft.X + expectedLeft * s, minX, 2);
+        Assert.Equal(bottomLeft.Y - expectedBottom * s, maxY, 2);
+    }
+
+    [Fact]
+    public void A_button_that_is_not_interactable_ignores_taps_and_looks_disabled()
+    {
+        using var engine = Create();
+        var canvas = Canvas();
+        int clicks = 0;
+        var b = Ui.Button(canvas, "Buy", "Buy", new Vector2(300, 120), () => clicks++);
+        b.Interactable = false;
+        engine.Frames(1);
+        var probe = new UiProbe(engine);
+        Assert.True(probe.Tap("Buy"));
+        engine.Frames(1);
+        Assert.Equal(0, clicks);
+        Assert.Equal(b.DisabledTint, b.TargetGraphic!.Tint);
+        b.Interactable = true;
+        probe.Tap("Buy");
+        engine.Frames(1);
+        Assert.Equal(1, clicks);
+        Assert.Equal("Buy", probe.TextOf("Canvas/Buy"));
+
+        // Hidden widgets cannot be tapped.
+        b.GameObject.SetActive(false);
+        Assert.False(probe.Tap("Buy"));
+    }
+}

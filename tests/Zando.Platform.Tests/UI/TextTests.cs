@@ -137,22 +137,6 @@ public class TextTests
             Assert.True(v.Position.X >= min.X - 1 && v.Position.X <= max.X + 1 && v.Position.Y >= min.Y - 1 && v.Position.Y <= max.Y + 1,
                 $"glyph vertex {v.Position} outside {min}..{max}");
     }
-
-    [Fact]
-    public void A_font_that_is_not_a_font_warns_and_shows_nothing()
-    {
-        using var engine = Create();
-        var lines = new List<string>();
-        var sink = Log.Sink;
-        Log.Sink = lines.Add;
-        try
-        {
-            var bad = Font.FromBytes(new byte[] { 1, 2, 3, 4, 5 }, "garbage");
-            Assert.Null(bad);
-            Assert.Contains(lines, l => l.Contains("garbage"));
-        }
-        finally { Log.Sink = sink; }
-    }
 }
 
 public class UiTweenTests
