@@ -25,6 +25,8 @@ public sealed class AutomationDriver
     private readonly GameHost _host;
     private readonly TextWriter _output;
     private readonly ArrayBufferWriter<byte> _buffer = new();
+    // Answers are read by people as much as by scripts: keep quotes, plus signs and accents as they are.
+    private static readonly JsonWriterOptions JsonOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public AutomationDriver(GameHost host, TextWriter output)
     {
@@ -52,7 +54,7 @@ public sealed class AutomationDriver
         string rest = space < 0 ? "" : trimmed[(space + 1)..].Trim();
 
         _buffer.Clear();
-        using (var w = new Utf8JsonWriter(_buffer))
+        using (var w = new Utf8JsonWriter(_buffer, JsonOptions))
         {
             w.WriteStartObject();
             try
