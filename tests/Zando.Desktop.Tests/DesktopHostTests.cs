@@ -78,6 +78,7 @@ public sealed unsafe class DesktopHostTests : IDisposable
     [Fact]
     public void Losing_focus_holds_the_sound()
     {
+        Assert.Equal("sdl:dummy", _host.AudioName);
         Push(SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST, _ => { });
         _host.PumpEvents();
         Assert.True(_host.Engine.Audio.Paused);
@@ -97,5 +98,17 @@ public sealed unsafe class DesktopHostTests : IDisposable
         Assert.Equal((540, 960), (img.Width, img.Height));
         foreach (var (x, y, c) in Pixels.PatternProbes())
             Assert.True(Pixels.Near(Pixels.At(img.Data, img.Width, x, y), c), $"({x},{y}) is {Pixels.At(img.Data, img.Width, x, y)}, want {c}");
+    }
+}
+
+public sealed class DesktopHostWithoutDisplayTests
+{
+    [Fact]
+    public void Without_a_usable_video_driver_the_host_says_why_in_one_line()
+    {
+        var host = DesktopHost.TryCreate(new HostOptions { VideoDriver = "no-such-driver", AudioDriver = "dummy" }, out var error);
+        Assert.Null(host);
+        Assert.StartsWith("cannot open a window: ", error);
+        Assert.DoesNotContain('\n', error);
     }
 }
