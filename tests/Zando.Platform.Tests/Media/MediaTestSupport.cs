@@ -1,0 +1,78 @@
+using Zando.BucketGen;
+using Zando.Platform;
+
+namespace Zando.Platform.Tests.Media;
+
+/// <summary>
+/// A temporary bucket with one file per case, served by a loopback server whose faults the
+/// cases pick by file name: "broken" answers GET with 500, "silent" never answers a GET.
+/// </summary>
+internal sealed class TestBucket : IDisposable
+{
+    public const long Cap = 64 * 1024;
+    public readonly string Folder = Directory.CreateTempSubdirectory("zando-bucket-").FullName;
+    public readonly BucketServer Server;
+
+    public TestBucket()
+    {
+        Directory.CreateDirectory(Path.Combine(Folder, "ZANDO"));
+        File.WriteAllBytes(Path.Combine(Folder, "ZANDO", "ok.jpg"), Picture(16, 8));
+        File.WriteAllBytes(Path.Combine(Folder, "ZANDO", "broken.jpg"), Picture(4, 4));
+        File.WriteAllBytes(Path.Combine(Folder, "ZANDO", "silent.jpg"), Picture(4, 4));
+        File.WriteAllBytes(Path.Combine(Folder, "ZANDO", "big.jpg"), new byte[Cap + 1]);
+        File.WriteAllBytes(Path.Combine(Folder, "ZANDO", "corrupt.jpg"), "\xFF\xD8 this is not a picture"u8.ToArray());
+        File.WriteAllText(Path.Combine(Folder, "ZANDO", "note.txt"), "hello bucket");
+        File.WriteAllText(Path.Combine(Folder, "secret.txt"), "outside ZANDO, still inside the bucket");
+        Server = new BucketServer(Folder)
+        {
+            Override = (method, path) =>
+                method == "GET" && path.EndsWith("broken.jpg") ? new ServerReply(500, "boom"u8.ToArray())
+                : method == "GET" && path.EndsWith("silent.jpg") ? new ServerReply(0, NeverAnswer: true)
+                : null,
+        };
+    }
+
+    public static WebOptions ShortOptions => new()
+    {
+        ConnectTimeout = TimeSpan.FromMilliseconds(300),
+        TotalTimeout = TimeSpan.FromMilliseconds(300),
+        MaxBodyBytes = Cap,
+    };
+
+    /// <summary>A small real JPEG with a red top half.</summary>
+    public static byte[] Picture(int w, int h)
+    {
+        var rgba = new byte[w * h * 4];
+        for (int i = 0; i < w * h; i++) { rgba[i * 4] = (byte)(i < w * h / 2 ? 255 : 0); rgba[i * 4 + 3] = 255; }
+        return ImageCodec.EncodeJpeg(w, h, rgba);
+    }
+
+    public IStorageService Storage(string backend, IWebClient web) =>
+        backend == "http" ? new HttpBucketStorage(Server.Address, web) : new LocalBucketStorage(Folder);
+
+    public void Dispose()
+    {
+        Server.Dispose();
+        try { Directory.Delete(Folder, true); } catch (IOException) { }
+    }
+}
+
+/// <summary>Runs a routine as a timed task of a scene object and steps the engine until it ends.</summary>
+internal sealed class Runner : Component
+{
+    /// <summary>The request the routine waits for now, so the loop can block on its real network event.</summary>
+    public Task? Pending;
+
+    public static void Run(Engine e, Func<Runner, IEnumerator<Wait>> routine)
+    {
+        var runner = new GameObject("runner").AddComponent<Runner>();
+        var task = runner.StartTask(routine(runner));
+        // Bounded: each frame either ends the routine or waits a little for the network.
+        for (int frame = 0; frame < 2000 && !task.IsDone; frame++)
+        {
+            e.Step(1 / 60.0);
+            runner.Pending?.Wait(50);
+        }
+        Assert.True(task.IsDone, "the routine did not finish");
+    }
+}
