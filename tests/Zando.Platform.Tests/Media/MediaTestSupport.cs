@@ -76,3 +76,13 @@ internal sealed class Runner : Component
         Assert.True(task.IsDone, "the routine did not finish");
     }
 }
+
+/// <summary>
+/// Network tests run on their own: their workers write warnings to the shared log while other
+/// tests swap the log's sink, and their short timeouts should not compete for the processor.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class NetworkCollection
+{
+    public const string Name = "network";
+}

@@ -3,6 +3,7 @@ using Zando.Platform;
 
 namespace Zando.Platform.Tests.Media;
 
+[Collection(NetworkCollection.Name)]
 public class RemoteMediaTests : IDisposable
 {
     private readonly TestBucket _bucket = new();
