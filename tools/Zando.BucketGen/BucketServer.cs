@@ -6,7 +6,8 @@ using System.Text;
 namespace Zando.BucketGen;
 
 /// <summary>What a <see cref="BucketServer"/> answers instead of the file (tests use it to play a broken server).</summary>
-public sealed record ServerReply(int Status, byte[]? Body = null, bool NeverAnswer = false, string ContentType = "application/octet-stream");
+/// <param name="Chunked">Send the body in chunks with no length announced, as streaming servers do.</param>
+public sealed record ServerReply(int Status, byte[]? Body = null, bool NeverAnswer = false, string ContentType = "application/octet-stream", bool Chunked = false);
 
 /// <summary>
 /// A small static file server for a bucket folder, on loopback only: GET and HEAD, single byte
@@ -147,6 +148,7 @@ public sealed class BucketServer : IDisposable
                 try { await Task.Delay(Timeout.Infinite, _stop.Token); } catch (OperationCanceledException) { }
                 return false;
             }
+            if (custom.Chunked) { await SendChunked(stream, custom.Status, custom.ContentType, custom.Body ?? []); return false; }
             await Send(stream, custom.Status, custom.ContentType, custom.Body ?? [], isHead, null, head.KeepAlive);
             return head.KeepAlive;
         }
@@ -221,6 +223,21 @@ public sealed class BucketServer : IDisposable
         var headBytes = Encoding.Latin1.GetBytes(sb.ToString());
         await stream.WriteAsync(headBytes);
         if (!headOnly && count > 0) await stream.WriteAsync(body.AsMemory((int)offset, (int)count));
+        await stream.FlushAsync();
+    }
+
+    private static async Task SendChunked(Stream stream, int status, string type, byte[] body)
+    {
+        var head = $"HTTP/1.1 {status} {Reason(status)}\r\nContent-Type: {type}\r\nTransfer-Encoding: chunked\r\nConnection: close\r\n\r\n";
+        await stream.WriteAsync(Encoding.Latin1.GetBytes(head));
+        for (int at = 0; at < body.Length; at += 8192)
+        {
+            int n = Math.Min(8192, body.Length - at);
+            await stream.WriteAsync(Encoding.Latin1.GetBytes(n.ToString("x") + "\r\n"));
+            await stream.WriteAsync(body.AsMemory(at, n));
+            await stream.WriteAsync("\r\n"u8.ToArray());
+        }
+        await stream.WriteAsync("0\r\n\r\n"u8.ToArray());
         await stream.FlushAsync();
     }
 

@@ -71,6 +71,7 @@ public class RemoteMediaTests : IDisposable
     [InlineData("http", "broken.jpg", "HTTP 500")]
     [InlineData("http", "silent.jpg", "no answer within 300 ms")]
     [InlineData("http", "big.jpg", "over the cap")]
+    [InlineData("http", "stream.jpg", "over the cap")]
     [InlineData("local", "big.jpg", "over the cap")]
     [InlineData("http", "corrupt.jpg", "not a picture")]
     [InlineData("local", "corrupt.jpg", "not a picture")]
