@@ -34,12 +34,15 @@ public sealed class AutoLoadPhoto : Component
     // Every new load takes the next ticket; a load whose ticket is no longer the last one asked
     // for finishes silently, so a slow old download cannot replace or hide a newer picture.
     private int _ticket;
+    // The requests of the current load while they run.
     private AsyncRequest<Texture>? _download;
     private AsyncRequest<string>? _link;
     private bool _ownsTexture;
     // Set when the last storage load failed at its link request, so a retry asks for the link again.
     private bool _retryLink;
     private bool _bound;
+    private enum Resume { Nothing, Link, Download }
+    private Resume _resume;
     // The mask's own size, and the size our last fit gave it (to notice a resize from outside).
     private Vector2? _maskOwnSize, _maskFitted;
 
@@ -51,12 +54,19 @@ public sealed class AutoLoadPhoto : Component
 
     protected override void OnEnable()
     {
+        var resume = _resume;
+        _resume = Resume.Nothing;
         if (_RunOnEnable) CallToLoadPhoto(theURL, false);
+        // Hidden while loading: pick the load up again rather than spin forever.
+        else if (resume == Resume.Link) StartStorageLoad();
+        else if (resume == Resume.Download) StartDownload();
     }
 
     protected override void OnDisable()
     {
         // Our tasks stop with the hidden object; what they waited for is of no use any more.
+        if (GameObject.ActiveInHierarchy) return;
+        _resume = _link != null ? Resume.Link : _download != null ? Resume.Download : Resume.Nothing;
         _download?.Abort();
         _link?.Abort();
     }
@@ -198,6 +208,8 @@ public sealed class AutoLoadPhoto : Component
             SetTheTexture2D(request.Result!, false);
             _ownsTexture = true;
             _EVWhenSuccess.Invoke();
+            // A listener may have asked for the next picture already; that load owns the display now.
+            if (ticket != _ticket) yield break;
             if (reRatioAfterLoad) ReshapeRatio();
             ChangeShowStatus(1);
         }
@@ -205,6 +217,7 @@ public sealed class AutoLoadPhoto : Component
         {
             Log.Debug($"photo {link} failed: {request.Error}");
             _EVWhenLoadFail.Invoke();
+            if (ticket != _ticket) yield break;
             _ReloadWhenTap = true;
             ChangeShowStatus(2);
         }
@@ -216,17 +229,16 @@ public sealed class AutoLoadPhoto : Component
         _link = request;
         yield return Wait.For(request);
         if (ticket != _ticket) yield break;
+        _link = null;
         if (request.Failed)
         {
             Log.Debug($"photo link for {reference.Path} failed: {request.Error}");
             _EVWhenLoadFail.Invoke();
+            if (ticket != _ticket) yield break;
             // Not a spinner forever: the player sees the failure and can tap to ask again.
-            if (ticket == _ticket)
-            {
-                _retryLink = true;
-                _ReloadWhenTap = true;
-                ChangeShowStatus(2);
-            }
+            _retryLink = true;
+            _ReloadWhenTap = true;
+            ChangeShowStatus(2);
             yield break;
         }
         theURL = request.Result!;

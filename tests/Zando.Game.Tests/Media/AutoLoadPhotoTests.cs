@@ -41,7 +41,7 @@ public class AutoLoadPhotoTests : IDisposable
         Assert.Equal("L--", slot.Shown);
 
         if (@new == "succeeds") second.Succeed(newTexture); else second.Fail("HTTP 404");
-        // The first one finishing now, after the newer one, must change nothing either.
+        // Whatever the first request does from now on changes nothing either.
         first.Succeed(Slot.Texture(5, 5, "very late"));
         slot.Frames(3);
 
@@ -195,5 +195,21 @@ public class AutoLoadPhotoTests : IDisposable
         Assert.Equal("aborted", _web.Pictures[0].Error);
         slot.Photo.GameObject.SetActive(true);
         Assert.Equal(2, _web.Pictures.Count);
+    }
+
+    [Fact]
+    public void A_slot_hidden_while_it_waits_for_its_link_asks_again_when_shown()
+    {
+        var slot = new Slot(_engine);
+        slot.Photo.CallFirebaseLoad(_storage.Reference("ZANDO/Jigsaw/js007.jpg"), false);
+        slot.Photo.GameObject.SetActive(false);
+        Assert.Equal("aborted", _storage.Links[0].Error);
+        slot.Photo.GameObject.SetActive(true);
+        Assert.Equal(2, _storage.Links.Count);
+        _storage.Links[1].Succeed("http://x/js007.jpg");
+        slot.Frames(2);
+        _web.Last("http://x/js007.jpg").Succeed(Slot.Texture(4, 4, "js"));
+        slot.Frames(2);
+        Assert.Equal("-P-", slot.Shown);
     }
 }
