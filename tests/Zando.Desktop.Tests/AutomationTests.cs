@@ -102,7 +102,8 @@ public sealed class AutomationTests : IDisposable
     [InlineData("seed many", "usage: seed N")]
     [InlineData("tap Nowhere", "no object 'Nowhere'")]
     [InlineData("tap", "usage: tap PATH")]
-    [InlineData("load NO_SUCH_SCENE", "scene NO_SUCH_SCENE does not exist")]
+    // Every scene name opens at least the game's coming-soon page, so only a missing name is refused.
+    [InlineData("load", "usage: load NAME")]
     public void Bad_commands_get_an_error_line_and_the_script_goes_on(string line, string error)
     {
         var answers = Run(line, "scene");
