@@ -17,7 +17,7 @@ namespace Zando.Bench.RenderLoop;
 /// </summary>
 internal static unsafe class RenderLoopBench
 {
-    private record Result(string Mode, double Fps, double FirstFrameMs, double SinceProcessStartMs, double PeakMb, double ManagedMb, long Frames, string Renderer);
+    private record Result(string Mode, double Fps, double FirstFrameMs, double SinceProcessStartMs, double PeakMb, double ManagedMb, double BytesPerFrame, long Frames, string Renderer);
 
     public static int Run(string[] args)
     {
@@ -31,7 +31,7 @@ internal static unsafe class RenderLoopBench
                 var res = Spawn(mode, seconds);
                 if (res == null) return 1;
                 results.Add(res);
-                Console.WriteLine($"  round {r + 1} {mode,-4}: {res.Fps,8:0.0} fps  first frame {res.FirstFrameMs,6:0} ms ({res.SinceProcessStartMs:0} ms since process start)  peak {res.PeakMb:0} MB (managed heap {res.ManagedMb:0.0} MB)  [{res.Renderer}]");
+                Console.WriteLine($"  round {r + 1} {mode,-4}: {res.Fps,8:0.0} fps  first frame {res.FirstFrameMs,6:0} ms ({res.SinceProcessStartMs:0} ms since process start)  peak {res.PeakMb:0} MB (managed heap {res.ManagedMb:0.0} MB, {res.BytesPerFrame:0} B allocated a frame)  [{res.Renderer}]");
             }
 
         double Median(string mode)
@@ -79,8 +79,8 @@ internal static unsafe class RenderLoopBench
         if (mode == "host") (frames, fps, firstMs, renderer) = RunHost(scene, seconds);
         else (frames, fps, firstMs, renderer) = RunBare(scene, seconds);
         var proc = Process.GetCurrentProcess();
-        double managed = GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0);
-        var res = new Result(mode, fps, firstMs, _firstFrameSinceStart, proc.PeakWorkingSet64 / (1024.0 * 1024.0), managed, frames, renderer);
+        double managed = GC.GetTotalMemory(false) / (1024.0 * 1024.0);
+        var res = new Result(mode, fps, firstMs, _firstFrameSinceStart, proc.PeakWorkingSet64 / (1024.0 * 1024.0), managed, _bytesPerFrame, frames, renderer);
         Console.WriteLine(JsonSerializer.Serialize(res));
         return 0;
     }
@@ -113,14 +113,19 @@ internal static unsafe class RenderLoopBench
         }
     }
 
+    private static double _bytesPerFrame;
+
     private static (long, double) Measure(double seconds, Action frame)
     {
         var warm = Stopwatch.StartNew();
         while (warm.Elapsed.TotalSeconds < 0.5) frame();
         long frames = 0;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed.TotalSeconds < seconds) { frame(); frames++; }
-        return (frames, frames / sw.Elapsed.TotalSeconds);
+        double fps = frames / sw.Elapsed.TotalSeconds;
+        _bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)Math.Max(1, frames);
+        return (frames, fps);
     }
 
     /// <summary>The same picture with nothing but SDL: own vertex arrays, two geometry calls, present.</summary>
