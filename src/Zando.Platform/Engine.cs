@@ -37,6 +37,7 @@ public sealed class Engine : IDisposable
     private readonly List<Component> _startNow = new();
     private readonly List<GameObject> _toDestroy = new();
     private double _fixedAccumulator;
+    private double _fixedTime;
     private int _updatingPhase;
 
     public GameClock Clock { get; } = new();
@@ -110,6 +111,8 @@ public sealed class Engine : IDisposable
         while (_fixedAccumulator + 1e-9 >= fixedDt && guard++ < 10)
         {
             _fixedAccumulator -= fixedDt;
+            _fixedTime += fixedDt;
+            Clock.SetFixedTime(_fixedTime);
             RunPhase(_fixedUpdate, 2);
             Physics.Step((float)fixedDt);
         }

@@ -77,7 +77,8 @@ public sealed class HeadlessHostTests
     {
         using var host = new HeadlessHost();
         new GameObject("Hidden").SetActive(false);
-        new GameObject("Shown");
+        // A world object far outside the camera's view.
+        new GameObject("Shown").Transform.LocalPosition = new System.Numerics.Vector2(1000, 0);
         Assert.False(host.TryTap(target, out var error));
         Assert.Contains(reason, error);
         Assert.Equal(0, host.Frames);

@@ -2,12 +2,19 @@ using Zando.Platform;
 
 namespace Zando.Desktop;
 
-/// <summary>Makes sure generated content (placeholder songs, pictures) exists before the first scene loads.</summary>
+/// <summary>Makes sure generated content (placeholder songs) exists before the first scene loads.</summary>
 public static class ContentBootstrap
 {
     public static void Ensure(string contentRoot)
     {
-        // The content generators hook in here; until then the game runs with what content/ holds.
-        Log.Debug($"content at {contentRoot}; generated content is not checked yet");
+        // Songs are too large to commit; the first run makes them (a few seconds) and later runs reuse them.
+        try
+        {
+            Zando.Content.ContentCache.EnsureGenerated(contentRoot, line => Log.Debug(line));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"could not generate placeholder content in {contentRoot}: {ex.Message}; songs will be silent");
+        }
     }
 }

@@ -51,10 +51,20 @@ public abstract class Component
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
+    /// <summary>Physics: a shape of another object began to overlap a shape of this object (at least one of them a trigger).</summary>
+    protected virtual void OnTriggerEntered(Shape2D other) { }
+    /// <summary>Physics: that overlap ended (moved apart, or one side was hidden, disabled or destroyed).</summary>
+    protected virtual void OnTriggerExited(Shape2D other) { }
+    /// <summary>Physics: a solid shape of this object started touching another solid shape.</summary>
+    protected virtual void OnCollisionStarted(Contact2D contact) { }
+
     internal void CallStart() { Started = true; Start(); }
     internal void CallUpdate() => Update();
     internal void CallLateUpdate() => LateUpdate();
     internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallTriggerEntered(Shape2D other) => OnTriggerEntered(other);
+    internal void CallTriggerExited(Shape2D other) => OnTriggerExited(other);
+    internal void CallCollisionStarted(Contact2D contact) => OnCollisionStarted(contact);
 
     internal void HandleAdded()
     {

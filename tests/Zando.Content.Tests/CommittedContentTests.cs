@@ -1,0 +1,83 @@
+using StbImageSharp;
+using Zando.Content.Audio;
+
+namespace Zando.Content.Tests;
+
+public sealed class CommittedContentTests
+{
+    private static readonly string[] Effects = { "completion", "correct", "error", "tap", "wrong1", "wrong2", "applause", "explosion" };
+
+    public static TheoryData<string> EffectNames => new(Effects);
+
+    [Theory]
+    [MemberData(nameof(EffectNames))]
+    public void Every_effect_is_a_short_clean_wav(string name)
+    {
+        string path = Path.Combine(Repo.Content, "SFX", name + ".wav");
+        var bytes = File.ReadAllBytes(path);
+        var (rate, samples) = Wav.Decode(bytes);
+        Assert.InRange((double)samples.Length / rate, 0.03, 2.0);
+        Assert.InRange(Loudness.Peak(samples), 0.05f, 0.8913f);
+        Assert.True(bytes.Length < 64 * 1024, $"{name} is {bytes.Length} bytes");
+    }
+
+    [Fact]
+    public void The_effects_all_sound_different() =>
+        Assert.Equal(8, Effects.Select(n => Convert.ToBase64String(File.ReadAllBytes(Path.Combine(Repo.Content, "SFX", n + ".wav")))).Distinct().Count());
+
+    public static TheoryData<string, int, int> Pictures()
+    {
+        var d = new TheoryData<string, int, int>();
+        for (int i = 0; i < 4; i++) d.Add($"Avatars/member_{i}.png", 256, 256);
+        for (int i = 0; i < 10; i++) d.Add($"Icons/action_{i}.png", 256, 256);
+        for (int i = 0; i < 7; i++) d.Add($"Icons/art_{i}.png", 256, 256);
+        for (int i = 0; i < 5; i++) d.Add($"Icons/puzzle_{i}.png", 256, 256);
+        d.Add("UI/star_empty.png", 128, 128);
+        d.Add("UI/star_full.png", 128, 128);
+        d.Add("UI/heart_full.png", 96, 96);
+        d.Add("UI/heart_empty.png", 96, 96);
+        d.Add("UI/button.png", 256, 96);
+        d.Add("UI/panel.png", 256, 256);
+        d.Add("UI/circle.png", 128, 128);
+        d.Add("UI/round_button.png", 128, 128);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Pictures))]
+    public void Every_picture_decodes_at_its_size_and_shows_something(string path, int width, int height)
+    {
+        var img = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(Repo.Content, "Sprites", path)), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal(width, img.Width);
+        Assert.Equal(height, img.Height);
+        int opaque = 0;
+        for (int i = 3; i < img.Data.Length; i += 4) if (img.Data[i] > 250) opaque++;
+        Assert.True(opaque > width * height / 8, $"{path} is mostly empty");
+    }
+
+    [Fact]
+    public void The_generator_draws_exactly_the_committed_pictures()
+    {
+        var drawn = Art.Sprites.All().Select(s => (s.Path, s.Width, s.Height)).OrderBy(s => s.Path).ToArray();
+        var expected = Pictures().Select(r => ((string)r[0], (int)r[1], (int)r[2])).OrderBy(s => s.Item1).ToArray();
+        Assert.Equal(expected, drawn);
+    }
+
+    [Fact]
+    public void The_four_portraits_differ_in_background_colour()
+    {
+        var corners = Enumerable.Range(0, 4).Select(i =>
+        {
+            var img = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(Repo.Content, "Sprites", "Avatars", $"member_{i}.png")), ColorComponents.RedGreenBlueAlpha);
+            return (img.Data[0] / 32, img.Data[1] / 32, img.Data[2] / 32);
+        }).ToArray();
+        Assert.Equal(4, corners.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData("Fonts/DejaVuSans.ttf")]
+    [InlineData("Fonts/DejaVuSans-Bold.ttf")]
+    [InlineData("Fonts/LICENSE-DejaVu.txt")]
+    public void The_font_ships_with_its_licence(string path) =>
+        Assert.True(new FileInfo(Path.Combine(Repo.Content, path)).Length > 1000);
+}

@@ -1,0 +1,14 @@
+namespace Zando.Content.Tests;
+
+/// <summary>Finds the committed content folder from wherever the test runner put us.</summary>
+internal static class Repo
+{
+    public static string Content { get; } = Find();
+
+    private static string Find()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Zando.slnx"))) return Path.Combine(dir.FullName, "content");
+        throw new DirectoryNotFoundException("no Zando.slnx above " + AppContext.BaseDirectory);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using Zando.Content;
+
+// Hand tool for the placeholder content: regenerates committed art and effects, or the song cache.
+var args2 = args.ToList();
+string? root = null;
+int at = args2.IndexOf("--content");
+if (at >= 0 && at + 1 < args2.Count) { root = args2[at + 1]; args2.RemoveRange(at, 2); }
+root ??= FindContentRoot();
+int sheetAt = args2.IndexOf("--sheet");
+if (sheetAt >= 0 && sheetAt + 1 < args2.Count)
+{
+    File.WriteAllBytes(args2[sheetAt + 1], ContentGenerator.ArtContactSheet());
+    Console.WriteLine("sheet: " + args2[sheetAt + 1]);
+    return 0;
+}
+if (args2.Contains("--list"))
+{
+    // What makes each song itself, for checking by eye that no two are alike.
+    for (int i = 0; i < SongCatalog.Titles.Length; i++)
+    {
+        var p = Zando.Content.Audio.SongPlan.For(i);
+        Console.WriteLine($"m{i,-2} {SongCatalog.Titles[i],-18} {p.Tempo,3} bpm {p.BeatsPerBar}/4 {p.KeyName,-20} lead {p.Lead,-8} {p.Comping,-8} {p.Accompaniment,-10} bass {p.Bass,-9} {p.GrooveName,-17} swing {p.Swing:0.00} echo {(p.Echo ? "y" : "n")} {p.Phrases} phrases {p.Seconds:0.0} s");
+    }
+    return 0;
+}
+if (root == null || args2.Count == 0 || args2.Any(a => a is not ("--all" or "--songs" or "--art" or "--sfx" or "--titles" or "--force")))
+{
+    Console.Error.WriteLine("usage: zando-content [--all] [--songs] [--art] [--sfx] [--titles] [--force] [--list] [--sheet FILE.png] [--content DIR]");
+    Console.Error.WriteLine("  --songs  make the song cache under DIR/.cache (--force remakes it)");
+    Console.Error.WriteLine("  --art    redraw DIR/Sprites/**.png");
+    Console.Error.WriteLine("  --sfx    remake DIR/SFX/*.wav");
+    Console.Error.WriteLine("  --titles rewrite DIR/SONGs/titles.txt from the song table");
+    Console.Error.WriteLine("  --list   print what each song is made of");
+    Console.Error.WriteLine("  --sheet  draw every picture onto one review sheet");
+    return 2;
+}
+bool all = args2.Contains("--all");
+var clock = Stopwatch.StartNew();
+if (all || args2.Contains("--art"))
+{
+    var files = ContentGenerator.WriteArt(root);
+    Console.WriteLine($"art: {files.Count} pictures in {clock.ElapsedMilliseconds} ms");
+}
+if (all || args2.Contains("--titles"))
+    Console.WriteLine("titles: " + ContentGenerator.WriteTitles(root));
+if (all || args2.Contains("--sfx"))
+{
+    clock.Restart();
+    var files = ContentGenerator.WriteEffects(root);
+    Console.WriteLine($"sfx: {files.Count} effects in {clock.ElapsedMilliseconds} ms");
+}
+if (all || args2.Contains("--songs"))
+{
+    if (args2.Contains("--force"))
+    {
+        string stamp = Path.Combine(root, ContentCache.CacheFolder, "version.txt");
+        if (File.Exists(stamp)) File.Delete(stamp);
+    }
+    clock.Restart();
+    ContentCache.EnsureGenerated(root, Console.WriteLine);
+    Console.WriteLine($"songs: cold or warm call took {clock.ElapsedMilliseconds} ms");
+    clock.Restart();
+    ContentCache.EnsureGenerated(root, Console.WriteLine);
+    Console.WriteLine($"songs: cached call took {clock.Elapsed.TotalMilliseconds:0.0} ms");
+}
+return 0;
+
+static string? FindContentRoot()
+{
+    for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir != null; dir = dir.Parent)
+        if (File.Exists(Path.Combine(dir.FullName, "Zando.slnx"))) return Path.Combine(dir.FullName, "content");
+    return null;
+}
