@@ -118,6 +118,37 @@ public class GameMusicQuizTests
     }
 
     [Fact]
+    public void The_hubs_art_list_opens_the_quiz_which_silences_the_hub_song_and_leads_back_home()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "zando-music-hub-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var store = new PreferenceStore(folder);
+            foreach (var key in new[] { "LanguagePicked", "PolicyAccept", "AllFeaturesUnlocked" }) store.SetInt(key, key == "LanguagePicked" ? 0 : 1);
+            using var host = new Zando.Desktop.HeadlessHost(new Zando.Desktop.HostOptions { DataFolder = folder });
+            for (int i = 0; i < 30 && !host.IsShown("HOME/MainMenu"); i++) host.Step();
+            Assert.True(GoodiesManager.Instance!.mPLAYER!.IsPlaying);
+
+            host.Tap("Category1");
+            host.Tap("HOME/Games/GameTable/GameItem0");
+            for (int i = 0; i < 30 && !host.IsShown(MusicQuizRig.Scene + "/Pregame"); i++) host.Step();
+            Assert.True(host.IsShown(MusicQuizRig.Scene + "/Pregame"));
+            Assert.Equal((1, 0), (MyVari._PlayingGameType, MyVari._PlayingGameID));
+            Assert.False(GoodiesManager.Instance!.mPLAYER!.IsPlaying);
+            Assert.True(host.IsShown("GLOBAL_CANVAS/BackHomeBTN"));
+            Assert.False(host.IsShown("GLOBAL_CANVAS/Loading"));
+
+            host.Tap("GLOBAL_CANVAS/BackHomeBTN");
+            for (int i = 0; i < 30 && host.Engine.Scenes.ActiveSceneName != "HOME"; i++) host.Step();
+            Assert.Equal("HOME", host.Engine.Scenes.ActiveSceneName);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void A_tap_while_the_next_song_loads_is_not_judged()
     {
         using var r = new MusicQuizRig();
