@@ -40,6 +40,9 @@ public sealed class CommittedContentTests
         d.Add("UI/panel.png", 256, 256);
         d.Add("UI/circle.png", 128, 128);
         d.Add("UI/round_button.png", 128, 128);
+        d.Add("Music/mark_correct.png", 128, 128);
+        d.Add("Music/mark_wrong.png", 128, 128);
+        d.Add("Music/record.png", 256, 256);
         return d;
     }
 

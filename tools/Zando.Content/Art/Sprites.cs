@@ -16,6 +16,7 @@ internal static class Sprites
         yield return ("UI/panel.png", 256, 256, UiSprites.Panel);
         yield return ("UI/circle.png", 128, 128, UiSprites.Circle);
         yield return ("UI/round_button.png", 128, 128, UiSprites.RoundButton);
+        foreach (var music in MusicArt.All()) yield return music;
     }
 
     /// <summary>All pictures on one grey sheet, for reviewing the set at a glance.</summary>
