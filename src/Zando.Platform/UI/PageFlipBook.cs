@@ -159,6 +159,14 @@ public sealed class PageFlipBook : Component
         return true;
     }
 
+    /// <summary>Holds a running turn at <paramref name="fold"/> until the next frame's animation step (tools and benchmarks).</summary>
+    internal void SeekFold(float fold)
+    {
+        if (_turn == null) return;
+        _fold = Math.Clamp(fold, 0f, 1f);
+        ApplyFold();
+    }
+
     /// <summary>Ends a running turn at once, as if its time had passed.</summary>
     public void FinishTurn() => _turn?.Complete();
 
