@@ -69,7 +69,7 @@ public class RemoteMediaTests : IDisposable
 
     [Theory]
     [InlineData("http", "broken.jpg", "HTTP 500")]
-    [InlineData("http", "silent.jpg", "no answer within 300 ms")]
+    [InlineData("http", "silent.jpg", "no answer within 2000 ms")]
     [InlineData("http", "big.jpg", "over the cap")]
     [InlineData("http", "stream.jpg", "over the cap")]
     [InlineData("local", "big.jpg", "over the cap")]

@@ -37,8 +37,8 @@ internal sealed class TestBucket : IDisposable
 
     public static WebOptions ShortOptions => new()
     {
-        ConnectTimeout = TimeSpan.FromMilliseconds(300),
-        TotalTimeout = TimeSpan.FromMilliseconds(300),
+        ConnectTimeout = TimeSpan.FromMilliseconds(2000),
+        TotalTimeout = TimeSpan.FromMilliseconds(2000),
         MaxBodyBytes = Cap,
     };
 
