@@ -15,15 +15,17 @@ public sealed class CommandLine
     public bool Dev { get; private set; }
     public int? Seed { get; private set; }
     public bool Help { get; private set; }
+    public string? Bucket { get; private set; }
 
     public const string Usage =
-        "usage: zando [--headless] [--data DIR] [--scene NAME] [--seed N] [--dev]\n" +
+        "usage: zando [--headless] [--data DIR] [--scene NAME] [--seed N] [--dev] [--bucket URL]\n" +
         "             [--automation FILE|-] [--screenshot OUT.png [--frames N]]\n" +
         "  --headless          run without a window or sound device (game time at full speed)\n" +
         "  --data DIR          keep preferences and saves in DIR\n" +
         "  --scene NAME        start in scene NAME\n" +
         "  --seed N            seed the random source\n" +
         "  --dev               development mode (debug lines, editor-only behaviour)\n" +
+        "  --bucket URL        storage bucket: a web address or a folder (default: content/Bucket)\n" +
         "  --automation FILE   run the commands in FILE (- for standard input), one JSON answer a line\n" +
         "  --screenshot OUT    run N frames (default 60), write OUT as PNG and exit\n";
 
@@ -49,6 +51,7 @@ public sealed class CommandLine
                 case "--data": c.DataFolder = Next(); if (c.DataFolder == null) { error = "--data needs a folder"; return null; } break;
                 case "--screenshot": c.Screenshot = Next(); if (c.Screenshot == null) { error = "--screenshot needs a file"; return null; } break;
                 case "--scene": c.Scene = Next(); if (c.Scene == null) { error = "--scene needs a name"; return null; } break;
+                case "--bucket": c.Bucket = Next(); if (c.Bucket == null) { error = "--bucket needs an address or a folder"; return null; } break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) || f < 0) { error = "--frames needs a whole number"; return null; }
                     c.Frames = f;

@@ -23,6 +23,8 @@ public sealed class HostOptions
     public string? VideoDriver { get; set; }
     /// <summary>SDL audio driver to ask for ("dummy"); null leaves SDL's choice or SDL_AUDIO_DRIVER.</summary>
     public string? AudioDriver { get; set; }
+    /// <summary>Address of the storage bucket (a web address or a folder); null takes ZANDO_BUCKET or the local bucket.</summary>
+    public string? Bucket { get; set; }
 }
 
 /// <summary>
@@ -61,6 +63,7 @@ public abstract class GameHost : IDisposable
             WallClock = wallClock,
             ScreenSize = screenSize,
         });
+        MediaServices.Install(engine, options.Bucket ?? BucketSetting.Resolve(null));
         GameEntry.Configure(engine);
         TestPattern.Register(engine);
         return engine;
