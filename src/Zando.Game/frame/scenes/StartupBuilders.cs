@@ -44,19 +44,6 @@ public static class StartupBuilders
         }
     }
 
-    public static void BuildUnlockSoon(Engine engine)
-    {
-        var canvas = Theme.Layer(UnlockScene, 0, Theme.Grape);
-        var t = canvas.Transform;
-        var soon = canvas.GameObject.AddComponent<UnlockSoon>();
-        Logo(t);
-        var panel = Theme.Panel(t, "Panel", new Vector2(900, 700), Theme.Cream).At(0.5f, 0.5f, 0, -420);
-        var p = panel.Transform;
-        Theme.Translated(p, "Title", "Unlock/SoonTitle", Theme.HeadingSize, new Vector2(780, 110), Theme.Ink, bold: true).At(0.5f, 1f, 0, -110);
-        Theme.Translated(p, "Text", "Unlock/SoonText", Theme.BodySize, new Vector2(780, 260)).At(0.5f, 1f, 0, -330);
-        Theme.Button(p, "Finish", "Unlock/Finish", new Vector2(640, 150), Theme.Coral, soon.ClickFinishTheQuiz).At(0.5f, 0f, 0, 120);
-    }
-
     /// <summary>Any scene without a builder of its own: it says the game is coming and leads home.</summary>
     public static void BuildComingSoon(Engine engine, string sceneName)
     {
