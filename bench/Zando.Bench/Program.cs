@@ -1,9 +1,15 @@
 using BenchmarkDotNet.Running;
+using Zando.Bench.RenderLoop;
 
-BenchmarkSwitcher.FromAssembly(typeof(Zando.Bench.BenchMarker).Assembly).Run(args);
+namespace Zando.Bench;
 
-namespace Zando.Bench
+public static class Program
 {
-    /// <summary>Anchors the assembly for the benchmark switcher.</summary>
-    public static class BenchMarker { }
+    public static int Main(string[] args)
+    {
+        // The render loop is measured by frames over wall time, which BenchmarkDotNet does not model.
+        if (args.Length > 0 && args[0] == "render-loop") return RenderLoopBench.Run(args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -1,1 +1,73 @@
-Console.WriteLine("zando");
+using Zando.Platform;
+
+namespace Zando.Desktop
+{
+    /// <summary>Starts the game in a window, headless, as a script's puppet or for one screenshot.</summary>
+    public static class ZandoProgram
+    {
+        public static int Main(string[] args)
+        {
+            var cl = CommandLine.Parse(args, out var error);
+            if (cl == null)
+            {
+                Console.Error.WriteLine($"zando: {error}");
+                Console.Error.Write(CommandLine.Usage);
+                return 2;
+            }
+            if (cl.Help) { Console.Write(CommandLine.Usage); return 0; }
+            if (cl.Dev) Log.DevMode = true;
+
+            var options = new HostOptions { DataFolder = cl.DataFolder, Seed = cl.Seed, Scene = cl.Scene };
+            GameHost? host;
+            if (cl.Headless) host = new HeadlessHost(options);
+            else
+            {
+                host = DesktopHost.TryCreate(options, out var why);
+                if (host == null) { Console.Error.WriteLine($"zando: {why}"); return 1; }
+            }
+
+            using (host)
+            {
+                if (cl.Screenshot != null)
+                {
+                    host.RunFrames(cl.Frames);
+                    try { host.Screenshot(cl.Screenshot); }
+                    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+                    {
+                        Console.Error.WriteLine($"zando: cannot write {cl.Screenshot}: {ex.Message}");
+                        return 1;
+                    }
+                    Console.Error.WriteLine($"zando: wrote {cl.Screenshot} after {host.Frames} frames of {host.Engine.Scenes.ActiveSceneName}");
+                    return 0;
+                }
+                if (cl.Automation != null) return RunAutomation(host, cl.Automation);
+                if (host is DesktopHost desktop) { desktop.Run(); return 0; }
+                // Headless with nothing to do: run the frames asked for, then stop.
+                host.RunFrames(cl.Frames);
+                return 0;
+            }
+        }
+
+        private static int RunAutomation(GameHost host, string source)
+        {
+            TextReader reader;
+            try { reader = source == "-" ? Console.In : new StreamReader(source); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"zando: cannot read {source}: {ex.Message}");
+                return 1;
+            }
+            var driver = new AutomationDriver(host, Console.Out);
+            if (host is DesktopHost desktop)
+            {
+                using var feed = new AutomationFeed(reader, source != "-");
+                desktop.Run(() => feed.Pump(driver));
+            }
+            else
+            {
+                using (source == "-" ? null : reader) driver.RunToEnd(reader);
+            }
+            return 0;
+        }
+    }
+}

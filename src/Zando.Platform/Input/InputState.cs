@@ -55,6 +55,15 @@ public sealed class InputState
 
     public void QueueBack() { lock (_queue) _backQueued = true; }
 
+    /// <summary>
+    /// Called by the user interface when a widget took a whole tap (press and release) within this
+    /// frame, so that game code reading <see cref="PointerPressedThisFrame"/> does not see it too.
+    /// </summary>
+    internal void ConsumePress(int id)
+    {
+        if (id == 0) PointerPressedThisFrame = false;
+    }
+
     /// <summary>Takes the queued events for the frame that starts now.</summary>
     internal void BeginFrame()
     {

@@ -31,7 +31,8 @@ public class Transform
     /// <summary>Bumped every time the world matrix is rebuilt; lets physics and layout notice moves.</summary>
     public int WorldVersion { get; private set; }
 
-    public Vector2 LocalPosition
+    /// <summary>Position relative to the parent. Layout rectangles derive it from their anchors.</summary>
+    public virtual Vector2 LocalPosition
     {
         get => _localPosition;
         set { if (_localPosition == value) return; _localPosition = value; MarkDirty(); }

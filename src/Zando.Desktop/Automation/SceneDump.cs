@@ -1,0 +1,60 @@
+using System.Text.Json;
+using Zando.Platform;
+
+namespace Zando.Desktop;
+
+/// <summary>The scene tree and the preference store as JSON, for scripts.</summary>
+internal static class SceneDump
+{
+    public static void WriteTree(Utf8JsonWriter w, Engine engine)
+    {
+        w.WriteStartArray("objects");
+        foreach (var root in engine.Roots)
+            if (!root.IsDestroyed) WriteObject(w, engine, root);
+        w.WriteEndArray();
+    }
+
+    private static void WriteObject(Utf8JsonWriter w, Engine engine, GameObject go)
+    {
+        w.WriteStartObject();
+        w.WriteString("name", go.Name);
+        w.WriteBoolean("active", go.ActiveInHierarchy);
+        if (go.ActiveSelf != go.ActiveInHierarchy) w.WriteBoolean("activeSelf", go.ActiveSelf);
+        var p = go.Transform.Position;
+        w.WriteStartArray("position"); w.WriteNumberValue(Round(p.X)); w.WriteNumberValue(Round(p.Y)); w.WriteEndArray();
+        if (go.ActiveInHierarchy && engine.UI.TryGetScreenPoint(go, out var s))
+        {
+            w.WriteStartArray("screen"); w.WriteNumberValue(Round(s.X)); w.WriteNumberValue(Round(s.Y)); w.WriteEndArray();
+        }
+        var text = ComponentProbe.OwnText(go);
+        if (text != null) w.WriteString("text", text);
+        var sprite = ComponentProbe.SpriteName(go);
+        if (sprite != null) w.WriteString("sprite", sprite);
+        if (go.Components.Count > 0)
+        {
+            w.WriteStartArray("components");
+            foreach (var c in go.Components) if (!c.IsDestroyed) w.WriteStringValue(c.GetType().Name);
+            w.WriteEndArray();
+        }
+        if (go.Transform.ChildCount > 0)
+        {
+            w.WriteStartArray("children");
+            foreach (var child in go.Transform.Children)
+                if (!child.GameObject.IsDestroyed) WriteObject(w, engine, child.GameObject);
+            w.WriteEndArray();
+        }
+        w.WriteEndObject();
+    }
+
+    private static double Round(float v) => Math.Round(v, 2);
+
+    public static void WritePrefs(Utf8JsonWriter w, PreferenceStore prefs)
+    {
+        w.WriteStartObject("ints");
+        foreach (var (k, v) in prefs.Ints.OrderBy(kv => kv.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
+        w.WriteEndObject();
+        w.WriteStartObject("strings");
+        foreach (var (k, v) in prefs.Strings.OrderBy(kv => kv.Key, StringComparer.Ordinal)) w.WriteString(k, v);
+        w.WriteEndObject();
+    }
+}

@@ -1,0 +1,67 @@
+using System.Globalization;
+
+namespace Zando.Desktop;
+
+/// <summary>The program's options.</summary>
+public sealed class CommandLine
+{
+    public bool Headless { get; private set; }
+    /// <summary>A script file, or "-" for standard input.</summary>
+    public string? Automation { get; private set; }
+    public string? DataFolder { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? Scene { get; private set; }
+    public int Frames { get; private set; } = 60;
+    public bool Dev { get; private set; }
+    public int? Seed { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage =
+        "usage: zando [--headless] [--data DIR] [--scene NAME] [--seed N] [--dev]\n" +
+        "             [--automation FILE|-] [--screenshot OUT.png [--frames N]]\n" +
+        "  --headless          run without a window or sound device (game time at full speed)\n" +
+        "  --data DIR          keep preferences and saves in DIR\n" +
+        "  --scene NAME        start in scene NAME\n" +
+        "  --seed N            seed the random source\n" +
+        "  --dev               development mode (debug lines, editor-only behaviour)\n" +
+        "  --automation FILE   run the commands in FILE (- for standard input), one JSON answer a line\n" +
+        "  --screenshot OUT    run N frames (default 60), write OUT as PNG and exit\n";
+
+    public static CommandLine? Parse(string[] args, out string error)
+    {
+        var c = new CommandLine();
+        error = "";
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Length) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--headless": c.Headless = true; break;
+                case "--dev": c.Dev = true; break;
+                case "-h":
+                case "--help": c.Help = true; break;
+                case "--automation": c.Automation = Next(); if (c.Automation == null) { error = "--automation needs a file or -"; return null; } break;
+                case "--data": c.DataFolder = Next(); if (c.DataFolder == null) { error = "--data needs a folder"; return null; } break;
+                case "--screenshot": c.Screenshot = Next(); if (c.Screenshot == null) { error = "--screenshot needs a file"; return null; } break;
+                case "--scene": c.Scene = Next(); if (c.Scene == null) { error = "--scene needs a name"; return null; } break;
+                case "--frames":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) || f < 0) { error = "--frames needs a whole number"; return null; }
+                    c.Frames = f;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int s)) { error = "--seed needs a whole number"; return null; }
+                    c.Seed = s;
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+        }
+        return c;
+    }
+}

@@ -1,0 +1,20 @@
+using Zando.Platform;
+
+namespace Zando.Desktop;
+
+/// <summary>Makes sure generated content (placeholder songs) exists before the first scene loads.</summary>
+public static class ContentBootstrap
+{
+    public static void Ensure(string contentRoot)
+    {
+        // Songs are too large to commit; the first run makes them (a few seconds) and later runs reuse them.
+        try
+        {
+            Zando.Content.ContentCache.EnsureGenerated(contentRoot, line => Log.Debug(line));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"could not generate placeholder content in {contentRoot}: {ex.Message}; songs will be silent");
+        }
+    }
+}

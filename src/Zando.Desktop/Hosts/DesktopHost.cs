@@ -1,0 +1,227 @@
+using System.Numerics;
+using SDL;
+using Zando.Platform;
+using static SDL.SDL3;
+
+namespace Zando.Desktop;
+
+/// <summary>
+/// The game in a real window: portrait, resizable, letterboxed, 60 frames a second (vsync where
+/// the display has it, a frame limiter otherwise), the mouse as the finger, Escape as the back
+/// key, real sound. Closing the window or the game quitting ends <see cref="Run"/>.
+/// </summary>
+public sealed unsafe class DesktopHost : GameHost
+{
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+    private const double FramePeriod = 1 / 60.0;
+
+    private SDL_Window* _window;
+    private SDL_Renderer* _renderer;
+    private readonly DrawListRenderer _draw;
+    private Letterbox _box;
+    private float _density = 1f;
+    private bool _closed;
+    private ulong _lastTicks;
+    private ulong _deadline;
+    private readonly bool _limitFrames;
+
+    /// <summary>Limits the loop to 60 frames a second when vsync does not; benchmarks switch it off.</summary>
+    public bool FrameLimit { get; set; } = true;
+
+    /// <summary>Time from the start of <see cref="TryCreate"/> to the first frame on screen.</summary>
+    public TimeSpan? FirstFrameTime { get; private set; }
+    private readonly long _createdAt;
+
+    public override bool Ended => _closed || Engine.QuitRequested;
+
+    public string VideoDriver { get; }
+    public string RendererName { get; }
+    public string AudioName => Engine.Audio.Output.Name;
+
+    private DesktopHost(Engine engine, SDL_Window* window, SDL_Renderer* renderer, bool vsync, long createdAt) : base(engine)
+    {
+        _window = window;
+        _renderer = renderer;
+        _draw = new DrawListRenderer(renderer);
+        _createdAt = createdAt;
+        VideoDriver = SDL_GetCurrentVideoDriver() ?? "?";
+        RendererName = SDL_GetRendererName(renderer) ?? "?";
+        // Offscreen and software targets accept vsync but do not wait for a display.
+        _limitFrames = !vsync || VideoDriver is "offscreen" or "dummy" || RendererName == "software";
+        UpdateLetterbox();
+        Engine.Input.ScreenSize = _box.Size;
+    }
+
+    /// <summary>
+    /// Opens the window and sound and sets the game up; null with one line of reason when there is
+    /// no display. A missing sound device is logged once and the game runs silent.
+    /// </summary>
+    public static DesktopHost? TryCreate(HostOptions options, out string error)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (options.VideoDriver != null) SDL_SetHint(SDL_HINT_VIDEO_DRIVER, options.VideoDriver);
+        if (options.AudioDriver != null) SDL_SetHint(SDL_HINT_AUDIO_DRIVER, options.AudioDriver);
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+        {
+            error = $"cannot open a window: {SDL_GetError()} (no display? try SDL_VIDEO_DRIVER=offscreen or --headless)";
+            return null;
+        }
+        var window = SDL_CreateWindow("ZANDO", DefaultWidth, DefaultHeight,
+            SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
+        if (window == null)
+        {
+            error = $"cannot open a window: {SDL_GetError()}";
+            SDL_Quit();
+            return null;
+        }
+        SDL_SetWindowMinimumSize(window, 180, 320);
+        var renderer = SDL_CreateRenderer(window, (byte*)null);
+        if (renderer == null) renderer = SDL_CreateRenderer(window, "software");
+        if (renderer == null)
+        {
+            error = $"cannot draw in the window: {SDL_GetError()}";
+            SDL_DestroyWindow(window);
+            SDL_Quit();
+            return null;
+        }
+        bool vsync = SDL_SetRenderVSync(renderer, VsyncInterval(window));
+
+        var data = options.DataFolder ?? PreferenceStore.DefaultDataFolder();
+        var engine = CreateEngine(options, new OffsetWallClock(), data, new Vector2(DefaultWidth, DefaultHeight), options.Seed);
+        var output = SdlAudioOutput.TryOpen(out var audioError);
+        if (output != null) engine.Audio.Output = output;
+        else
+        {
+            Log.Warn($"no sound device ({audioError}); the game plays silently");
+            engine.Audio.Output = NullAudioOutput.RealTime();
+        }
+
+        var host = new DesktopHost(engine, window, renderer, vsync, started);
+        Log.Debug($"window: video {host.VideoDriver}, renderer {host.RendererName}, vsync {vsync}, sound {host.AudioName}, data {data}");
+        host.LoadFirstScene(options.Scene);
+        error = "";
+        return host;
+    }
+
+    /// <summary>Refreshes per game frame: 1 on a 60 Hz display, 2 on 120 Hz, so the game stays at 60.</summary>
+    private static int VsyncInterval(SDL_Window* window)
+    {
+        var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(window));
+        if (mode == null || mode->refresh_rate <= 0) return 1;
+        return Math.Max(1, (int)MathF.Round(mode->refresh_rate / 60f));
+    }
+
+    /// <summary>Runs until the window is closed or the game quits; <paramref name="betweenFrames"/> runs after each frame (automation).</summary>
+    public void Run(Func<bool>? betweenFrames = null)
+    {
+        while (!Ended)
+        {
+            RunFrame();
+            if (betweenFrames != null && !betweenFrames()) break;
+        }
+    }
+
+    public override void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames && !Ended; i++) RunFrame();
+    }
+
+    /// <summary>One frame: events, the game's step, drawing, presenting, waiting for the next.</summary>
+    public void RunFrame()
+    {
+        PumpEvents();
+        UpdateLetterbox();
+        Engine.Input.ScreenSize = _box.Size;
+        ulong now = SDL_GetTicksNS();
+        double dt = _lastTicks == 0 ? FramePeriod : (now - _lastTicks) / 1e9;
+        _lastTicks = now;
+        Engine.Step(dt);
+        Frames++;
+        DrawFrame();
+        SDL_RenderPresent(_renderer);
+        FirstFrameTime ??= System.Diagnostics.Stopwatch.GetElapsedTime(_createdAt);
+        if (FrameLimit && _limitFrames) WaitForNextFrame();
+    }
+
+    private void WaitForNextFrame()
+    {
+        ulong period = (ulong)(FramePeriod * 1e9);
+        ulong now = SDL_GetTicksNS();
+        if (_deadline == 0 || now > _deadline + period) _deadline = now; // fell behind: do not try to catch up
+        _deadline += period;
+        if (_deadline > now) SDL_DelayPrecise(_deadline - now);
+    }
+
+    private void DrawFrame() => _draw.Render(BuildDrawList(), _box);
+
+    private void UpdateLetterbox()
+    {
+        int w, h;
+        SDL_GetRenderOutputSize(_renderer, &w, &h);
+        _box = Letterbox.Fit(w, h);
+        float d = SDL_GetWindowPixelDensity(_window);
+        _density = d > 0 ? d : 1f;
+    }
+
+    /// <summary>Takes every queued window event; presses and releases are all kept, even two in one frame.</summary>
+    public void PumpEvents()
+    {
+        SDL_Event e;
+        while (SDL_PollEvent(&e)) Handle(in e);
+    }
+
+    private void Handle(in SDL_Event e)
+    {
+        switch ((SDL_EventType)e.type)
+        {
+            case SDL_EventType.SDL_EVENT_QUIT:
+            case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                _closed = true;
+                break;
+            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN:
+            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
+                if (e.button.button != SDL_BUTTON_LEFT) break;
+                Engine.Input.QueuePointer(e.button.down ? PointerEventKind.Down : PointerEventKind.Up, ToGame(e.button.x, e.button.y));
+                break;
+            case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
+                Engine.Input.QueuePointer(PointerEventKind.Move, ToGame(e.motion.x, e.motion.y));
+                break;
+            case SDL_EventType.SDL_EVENT_KEY_DOWN:
+                if (!e.key.repeat && e.key.key is SDL_Keycode.SDLK_ESCAPE or SDL_Keycode.SDLK_AC_BACK) Engine.Input.QueueBack();
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                Engine.Audio.Paused = true;
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
+                Engine.Audio.Paused = false;
+                break;
+        }
+    }
+
+    private Vector2 ToGame(float x, float y) => _box.WindowToGame(new Vector2(x, y), _density);
+
+    /// <summary>The letterbox in window pixels, as last measured.</summary>
+    public Letterbox Letterbox => _box;
+    public float PixelDensity => _density;
+
+    /// <summary>Draws the current frame into the window, reads it back and writes a PNG of the game area.</summary>
+    public override void Screenshot(string file)
+    {
+        UpdateLetterbox();
+        DrawFrame();
+        var pixels = _draw.ReadPixels(out int w, out int h);
+        SDL_RenderPresent(_renderer);
+        Screenshots.WritePng(file, w, h, pixels);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose(); // the engine closes its sound output
+        _draw.Dispose();
+        if (_renderer != null) SDL_DestroyRenderer(_renderer);
+        if (_window != null) SDL_DestroyWindow(_window);
+        _renderer = null;
+        _window = null;
+        SDL_Quit();
+    }
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Zando.Game;
+using Zando.Platform;
+
+namespace Zando.Desktop;
+
+/// <summary>How a host sets up its game.</summary>
+public sealed class HostOptions
+{
+    /// <summary>The content folder; found by <see cref="ContentLocator"/> when null.</summary>
+    public string? ContentRoot { get; set; }
+    /// <summary>Folder of the preference store and saves. The desktop defaults to the user's data folder, the headless host to a fresh temporary folder.</summary>
+    public string? DataFolder { get; set; }
+    /// <summary>Seed of the random source; the headless host defaults to 1, the desktop to a random one.</summary>
+    public int? Seed { get; set; }
+    /// <summary>The scene loaded first; <see cref="GameEntry.FirstScene"/> when null.</summary>
+    public string? Scene { get; set; }
+    /// <summary>Start of the headless host's wall clock (UTC).</summary>
+    public DateTime WallClockStart { get; set; } = new(2025, 3, 14, 9, 0, 0, DateTimeKind.Utc);
+    /// <summary>The headless host's screen size in pixels.</summary>
+    public Vector2 ScreenSize { get; set; } = Letterbox.ReferenceSize;
+    /// <summary>SDL video driver to ask for ("offscreen" for a window without a display); null leaves SDL's choice or SDL_VIDEO_DRIVER.</summary>
+    public string? VideoDriver { get; set; }
+    /// <summary>SDL audio driver to ask for ("dummy"); null leaves SDL's choice or SDL_AUDIO_DRIVER.</summary>
+    public string? AudioDriver { get; set; }
+}
+
+/// <summary>
+/// What the desktop window and the headless host share: the game set up on an engine, input
+/// injected as the player would give it, and questions about what the screen shows. Tests and the
+/// automation driver talk to this.
+/// </summary>
+public abstract class GameHost : IDisposable
+{
+    private readonly DrawList _drawList = new();
+
+    public Engine Engine { get; }
+
+    /// <summary>Frames run by this host so far.</summary>
+    public long Frames { get; protected set; }
+
+    /// <summary>True once the window was closed or the game asked to quit.</summary>
+    public virtual bool Ended => Engine.QuitRequested;
+
+    /// <summary>Extra drawing after the game's own (benchmarks, overlays).</summary>
+    public Action<DrawList>? AfterDraw { get; set; }
+
+    protected GameHost(Engine engine) { Engine = engine; }
+
+    /// <summary>Builds the engine the game runs on: content made sure of, the game configured, its services in place.</summary>
+    protected static Engine CreateEngine(HostOptions options, IWallClock wallClock, string? dataFolder, Vector2 screenSize, int? seed)
+    {
+        var content = options.ContentRoot ?? ContentLocator.Find();
+        ContentBootstrap.Ensure(content);
+        var engine = new Engine(new EngineOptions
+        {
+            ContentRoot = content,
+            DataFolder = dataFolder,
+            Seed = seed,
+            WallClock = wallClock,
+            ScreenSize = screenSize,
+        });
+        GameEntry.Configure(engine);
+        TestPattern.Register(engine);
+        return engine;
+    }
+
+    /// <summary>Loads the first scene at once.</summary>
+    protected void LoadFirstScene(string? scene)
+    {
+        var name = scene ?? GameEntry.FirstScene;
+        if (!SceneExists(name))
+        {
+            Log.Warn($"scene {name} does not exist; starting with {GameEntry.FirstScene}");
+            name = GameEntry.FirstScene;
+        }
+        Engine.Scenes.LoadNow(name);
+    }
+
+    public bool SceneExists(string name) => Engine.Scenes.Has(name) || Engine.Scenes.FallbackBuilder != null;
+
+    /// <summary>Runs <paramref name="frames"/> frames of this host's loop.</summary>
+    public abstract void RunFrames(int frames);
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
+    public void RunSeconds(double seconds)
+    {
+        double end = Engine.Clock.TimeAsDouble + seconds;
+        while (Engine.Clock.TimeAsDouble < end - 1e-9 && !Ended) RunFrames(1);
+    }
+
+    /// <summary>Fills the host's draw list with the frame as it stands.</summary>
+    protected DrawList BuildDrawList()
+    {
+        Engine.BuildDrawList(_drawList);
+        if (_drawList.ScreenSize == Vector2.Zero) _drawList.ScreenSize = Engine.Input.ScreenSize;
+        TestPattern.Find(Engine)?.Draw(_drawList);
+        AfterDraw?.Invoke(_drawList);
+        return _drawList;
+    }
+
+    /// <summary>Writes what the screen shows as a PNG.</summary>
+    public abstract void Screenshot(string file);
+
+    // ---- input, as the player gives it ----
+
+    /// <summary>Queues a press of the primary pointer at a game-screen position; it reaches the game with the next frame.</summary>
+    public void Press(Vector2 position) => Engine.Input.QueuePointer(PointerEventKind.Down, position);
+
+    public void Release(Vector2 position) => Engine.Input.QueuePointer(PointerEventKind.Up, position);
+
+    public void Move(Vector2 position) => Engine.Input.QueuePointer(PointerEventKind.Move, position);
+
+    /// <summary>Queues the back key (Escape on the desktop).</summary>
+    public void Back() => Engine.Input.QueueBack();
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over <paramref name="frames"/> frames, releases; runs frames + 2 frames.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 10)
+    {
+        frames = Math.Max(1, frames);
+        Press(from);
+        RunFrames(1);
+        for (int i = 1; i <= frames; i++)
+        {
+            Move(Vector2.Lerp(from, to, i / (float)frames));
+            RunFrames(1);
+        }
+        Release(to);
+        RunFrames(1);
+    }
+
+    /// <summary>
+    /// Taps a widget (by path or name) at its centre: press, one frame, release, one frame.
+    /// False with a reason when it is missing, hidden or not on screen.
+    /// </summary>
+    public bool TryTap(string pathOrName, out string error)
+    {
+        if (!TryScreenPoint(pathOrName, out var p, out error)) return false;
+        Press(p);
+        RunFrames(1);
+        Release(p);
+        RunFrames(1);
+        return true;
+    }
+
+    /// <summary>Like <see cref="TryTap"/> but throws with the reason, for tests.</summary>
+    public void Tap(string pathOrName)
+    {
+        if (!TryTap(pathOrName, out var error)) throw new InvalidOperationException(error);
+    }
+
+    /// <summary>Where a widget's centre is on screen, in game pixels.</summary>
+    public bool TryScreenPoint(string pathOrName, out Vector2 point, out string error)
+    {
+        point = default;
+        var go = Engine.Find(pathOrName);
+        if (go == null) { error = $"no object '{pathOrName}' in scene {Engine.Scenes.ActiveSceneName}"; return false; }
+        if (!go.ActiveInHierarchy) { error = $"'{go.Path}' is hidden"; return false; }
+        if (!Engine.UI.TryGetScreenPoint(go, out point)) { error = $"'{go.Path}' is not on screen"; return false; }
+        var size = Engine.Input.ScreenSize;
+        if (point.X < 0 || point.Y < 0 || point.X > size.X || point.Y > size.Y) { error = $"'{go.Path}' is off screen at {point}"; return false; }
+        error = "";
+        return true;
+    }
+
+    /// <summary>Moves the wall clock (lives, gifts, daily rewards) by <paramref name="by"/>.</summary>
+    public void AdvanceWallClock(TimeSpan by)
+    {
+        switch (Engine.WallClock)
+        {
+            case ManualWallClock m: m.Advance(by); break;
+            case OffsetWallClock o: o.Advance(by); break;
+            default: throw new InvalidOperationException($"the wall clock {Engine.WallClock.GetType().Name} cannot be moved");
+        }
+    }
+
+    /// <summary>Asks for a scene; it is built at the end of the next frame, which this runs.</summary>
+    public bool TryLoadScene(string name, out string error)
+    {
+        if (!SceneExists(name)) { error = $"scene {name} does not exist"; return false; }
+        Engine.Scenes.LoadScene(name);
+        RunFrames(1);
+        error = "";
+        return true;
+    }
+
+    // ---- what the screen shows ----
+
+    /// <summary>An object by path ("GLOBAL_CANVAS/GameOver") or name; null when missing.</summary>
+    public GameObject? Find(string pathOrName) => Engine.Find(pathOrName);
+
+    /// <summary>
+    /// The text an object shows (its own text component's, else its first label below); null when
+    /// it has none. Throws when there is no such object.
+    /// </summary>
+    public string? TextOf(string pathOrName)
+    {
+        var go = Engine.Find(pathOrName) ?? throw new InvalidOperationException($"no object '{pathOrName}' in scene {Engine.Scenes.ActiveSceneName}");
+        return ComponentProbe.Text(go);
+    }
+
+    /// <summary>True when the object exists and it and all its parents are shown.</summary>
+    public bool IsShown(string pathOrName) => Engine.Find(pathOrName)?.ActiveInHierarchy == true;
+
+    public virtual void Dispose() => Engine.Dispose();
+}

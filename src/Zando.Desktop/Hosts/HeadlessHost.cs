@@ -1,0 +1,92 @@
+using Zando.Platform;
+
+namespace Zando.Desktop;
+
+/// <summary>
+/// The game with no window and no sound device, for tests and scripts: every frame lasts exactly
+/// 1/60 s of game time, sound drains by game time, the wall clock moves only when told, and the
+/// random source is seeded. One host type serves every game test.
+/// </summary>
+public sealed class HeadlessHost : GameHost
+{
+    public const double FrameSeconds = 1 / 60.0;
+
+    private readonly string? _ownedDataFolder;
+    private SoftwareCanvas? _canvas;
+
+    public ManualWallClock WallClock { get; }
+
+    public HeadlessHost(HostOptions? options = null) : this(Prepare(options ?? new HostOptions()), options ?? new HostOptions()) { }
+
+    private HeadlessHost((Engine Engine, string? OwnedFolder, ManualWallClock Clock) setup, HostOptions options) : base(setup.Engine)
+    {
+        _ownedDataFolder = setup.OwnedFolder;
+        WallClock = setup.Clock;
+        LoadFirstScene(options.Scene);
+    }
+
+    private static (Engine, string?, ManualWallClock) Prepare(HostOptions options)
+    {
+        string? owned = null;
+        var data = options.DataFolder;
+        if (data == null)
+        {
+            data = Path.Combine(Path.GetTempPath(), "zando-headless-" + Guid.NewGuid().ToString("N"));
+            owned = data;
+        }
+        var clock = new ManualWallClock(options.WallClockStart);
+        var engine = CreateEngine(options, clock, data, options.ScreenSize, options.Seed ?? 1);
+        return (engine, owned, clock);
+    }
+
+    /// <summary>Steps <paramref name="frames"/> frames of 1/60 s.</summary>
+    public void Step(int frames = 1) => RunFrames(frames);
+
+    public override void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames && !Ended; i++)
+        {
+            Engine.Step(FrameSeconds);
+            Frames++;
+        }
+    }
+
+    /// <summary>Draws the current frame with the software renderer and writes a PNG.</summary>
+    public override void Screenshot(string file)
+    {
+        var list = BuildDrawList();
+        int w = Math.Max(1, (int)MathF.Round(Engine.Input.ScreenSize.X)), h = Math.Max(1, (int)MathF.Round(Engine.Input.ScreenSize.Y));
+        if (_canvas == null || _canvas.Width != w || _canvas.Height != h)
+        {
+            _canvas?.Dispose();
+            _canvas = new SoftwareCanvas(w, h);
+        }
+        _canvas.SavePng(list, file);
+    }
+
+    /// <summary>The current frame's pixels (RGBA, top row first), drawn as a screenshot would be.</summary>
+    public byte[] RenderPixels(out int width, out int height)
+    {
+        var list = BuildDrawList();
+        width = Math.Max(1, (int)MathF.Round(Engine.Input.ScreenSize.X));
+        height = Math.Max(1, (int)MathF.Round(Engine.Input.ScreenSize.Y));
+        if (_canvas == null || _canvas.Width != width || _canvas.Height != height)
+        {
+            _canvas?.Dispose();
+            _canvas = new SoftwareCanvas(width, height);
+        }
+        return _canvas.Draw(list);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _canvas?.Dispose();
+        if (_ownedDataFolder != null)
+        {
+            try { Directory.Delete(_ownedDataFolder, true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+}

@@ -1,0 +1,132 @@
+using System.Text.Json;
+using Zando.Platform;
+
+namespace Zando.Desktop.Tests;
+
+public sealed class AutomationTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly StringWriter _out = new();
+    private readonly AutomationDriver _driver;
+
+    public AutomationTests() { _driver = new AutomationDriver(_host, _out); }
+
+    public void Dispose() => _host.Dispose();
+
+    /// <summary>Runs a script and parses its answers, one JSON document per line.</summary>
+    private List<JsonElement> Run(params string[] lines)
+    {
+        _out.GetStringBuilder().Clear();
+        _driver.RunToEnd(new StringReader(string.Join("\n", lines)));
+        return _out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+    }
+
+    private static bool Ok(JsonElement e) => e.GetProperty("ok").GetBoolean();
+
+    [Fact]
+    public void Every_command_answers_one_json_line()
+    {
+        var answers = Run(
+            "scene",
+            "frames 5",
+            "  # a comment, and a blank line below, get no answer",
+            "",
+            "seconds 0.5",
+            "clock +3600",
+            "seed 9",
+            "load " + TestPattern.SceneName,
+            "dump",
+            "prefs");
+
+        Assert.Equal(8, answers.Count);
+        Assert.All(answers, a => Assert.True(Ok(a), a.ToString()));
+        Assert.Equal(Game.GameEntry.FirstScene, answers[0].GetProperty("scene").GetString());
+        Assert.Equal(5, answers[1].GetProperty("frame").GetInt64());
+        Assert.Equal(35, answers[2].GetProperty("frame").GetInt64());
+        Assert.Equal(new DateTime(2025, 3, 14, 10, 0, 0, DateTimeKind.Utc), answers[3].GetProperty("utc").GetDateTime().ToUniversalTime());
+        Assert.Equal(TestPattern.SceneName, answers[5].GetProperty("scene").GetString());
+        var objects = answers[6].GetProperty("objects").EnumerateArray().ToList();
+        var pattern = Assert.Single(objects, o => o.GetProperty("name").GetString() == TestPattern.ObjectName);
+        Assert.True(pattern.GetProperty("active").GetBoolean());
+        Assert.Equal("TestPattern", pattern.GetProperty("components")[0].GetString());
+        Assert.Equal(JsonValueKind.Object, answers[7].GetProperty("ints").ValueKind);
+    }
+
+    [Fact]
+    public void Dump_shows_names_activity_texts_and_nesting_and_prefs_show_the_store()
+    {
+        var panel = new GameObject("Panel");
+        var label = new GameObject("ScoreTXT", panel.Transform);
+        label.AddComponent<FakeLabel>().Text = "Score: 7";
+        label.Transform.LocalPosition = new System.Numerics.Vector2(3, 4);
+        new GameObject("Gone", panel.Transform).SetActive(false);
+        _host.Engine.Prefs.SetInt("MyLivesLeftAmount", 4);
+        _host.Engine.Prefs.SetString("LanguagePicked", "Tiếng Việt");
+
+        var answers = Run("dump", "prefs");
+
+        var p = answers[0].GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "Panel");
+        var children = p.GetProperty("children").EnumerateArray().ToList();
+        Assert.Equal("Score: 7", children[0].GetProperty("text").GetString());
+        Assert.Equal(3, children[0].GetProperty("position")[0].GetDouble());
+        Assert.False(children[1].GetProperty("active").GetBoolean());
+        Assert.Equal(4, answers[1].GetProperty("ints").GetProperty("MyLivesLeftAmount").GetInt32());
+        Assert.Equal("Tiếng Việt", answers[1].GetProperty("strings").GetProperty("LanguagePicked").GetString());
+    }
+
+    [Fact]
+    public void A_press_and_release_before_one_frame_arrive_in_that_frame()
+    {
+        var rec = new GameObject("rec").AddComponent<InputRecorder>();
+        var answers = Run("frames 1", "press 100 200.5", "release 100 200.5", "key back", "frames 1");
+
+        Assert.All(answers, a => Assert.True(Ok(a)));
+        Assert.Equal(new[] { PointerEventKind.Down, PointerEventKind.Up }, rec.Seen.Select(s => s.Event.Kind));
+        Assert.Equal(2, rec.Seen[0].Frame);
+        Assert.Equal(2, rec.Seen[1].Frame);
+        Assert.Equal(new System.Numerics.Vector2(100, 200.5f), rec.Seen[0].Event.Position);
+        Assert.Equal(1, rec.Backs);
+    }
+
+    [Theory]
+    [InlineData("bogus", "unknown command 'bogus'")]
+    [InlineData("frames x", "usage: frames N")]
+    [InlineData("frames -2", "usage: frames N")]
+    [InlineData("seconds soon", "usage: seconds S")]
+    [InlineData("press 1", "usage: press X Y")]
+    [InlineData("drag 1 2 3", "usage: drag")]
+    [InlineData("drag 1 2 3 4 0", "FRAMES")]
+    [InlineData("key front", "usage: key back")]
+    [InlineData("clock later", "usage: clock +S")]
+    [InlineData("seed many", "usage: seed N")]
+    [InlineData("tap Nowhere", "no object 'Nowhere'")]
+    [InlineData("tap", "usage: tap PATH")]
+    [InlineData("load NO_SUCH_SCENE", "scene NO_SUCH_SCENE does not exist")]
+    public void Bad_commands_get_an_error_line_and_the_script_goes_on(string line, string error)
+    {
+        var answers = Run(line, "scene");
+        Assert.Equal(2, answers.Count);
+        Assert.False(Ok(answers[0]));
+        Assert.Contains(error, answers[0].GetProperty("error").GetString());
+        Assert.True(Ok(answers[1]));
+    }
+
+    [Fact]
+    public void A_screenshot_is_written_where_asked()
+    {
+        using var dir = new TempFolder();
+        var answers = Run("load " + TestPattern.SceneName, $"screenshot {dir.File("deep/shot.png")}");
+        Assert.True(Ok(answers[1]), answers[1].ToString());
+        Assert.True(File.Exists(dir.File("deep/shot.png")));
+    }
+
+    [Fact]
+    public void Quit_ends_the_script()
+    {
+        var answers = Run("quit", "frames 10");
+        Assert.Single(answers);
+        Assert.True(_driver.QuitRequested);
+        Assert.Equal(0, _host.Frames);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using SDL;
+using Zando.Platform;
+using static SDL.SDL3;
+
+namespace Zando.Desktop.Tests;
+
+/// <summary>The real window under SDL's offscreen driver, fed with SDL events as a display would send them.</summary>
+public sealed unsafe class DesktopHostTests : IDisposable
+{
+    private readonly TempFolder _data = new();
+    private readonly DesktopHost _host;
+
+    public DesktopHostTests()
+    {
+        _host = DesktopHost.TryCreate(new HostOptions { VideoDriver = "offscreen", AudioDriver = "dummy", DataFolder = _data.Path }, out var error)
+                ?? throw new InvalidOperationException(error);
+        _host.FrameLimit = false;
+        _host.PumpEvents(); // whatever the window says about itself on opening
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _data.Dispose();
+    }
+
+    private static void Push(SDL_EventType type, Action<Ptr> fill)
+    {
+        SDL_Event e = default;
+        e.type = (uint)type;
+        fill(new Ptr(&e));
+        Assert.True(SDL_PushEvent(&e), SDL_GetError());
+    }
+
+    private readonly struct Ptr(SDL_Event* e) { public SDL_Event* E => e; }
+
+    private static void Mouse(bool down, float x, float y) => Push(down ? SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN : SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP, p =>
+    {
+        p.E->button.button = (byte)SDL_BUTTON_LEFT;
+        p.E->button.down = down;
+        p.E->button.x = x;
+        p.E->button.y = y;
+    });
+
+    [Fact]
+    public void A_click_within_one_frame_reaches_the_game_as_a_press_and_a_release_in_order()
+    {
+        var rec = new GameObject("rec").AddComponent<InputRecorder>();
+        _host.RunFrame();
+
+        Mouse(true, 120, 300);
+        Push(SDL_EventType.SDL_EVENT_MOUSE_MOTION, p => { p.E->motion.x = 121; p.E->motion.y = 301; });
+        Mouse(false, 121, 301);
+        _host.RunFrame();
+
+        var box = _host.Letterbox;
+        var expected = box.WindowToGame(new Vector2(121, 301), _host.PixelDensity);
+        Assert.Equal(new[] { PointerEventKind.Down, PointerEventKind.Move, PointerEventKind.Up }, rec.Seen.Select(s => s.Event.Kind));
+        Assert.Single(rec.Seen.Select(s => s.Frame).Distinct());
+        Assert.Equal(expected, rec.Seen[2].Event.Position);
+        Assert.Equal(_host.Letterbox.Size, _host.Engine.Input.ScreenSize);
+    }
+
+    [Fact]
+    public void Escape_is_the_back_key_and_closing_the_window_ends_the_loop()
+    {
+        var rec = new GameObject("rec").AddComponent<InputRecorder>();
+        Push(SDL_EventType.SDL_EVENT_KEY_DOWN, p => { p.E->key.key = SDL_Keycode.SDLK_ESCAPE; p.E->key.down = true; });
+        _host.RunFrame();
+        Assert.Equal(1, rec.Backs);
+
+        Push(SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED, _ => { });
+        _host.Run();
+        Assert.True(_host.Ended);
+    }
+
+    [Fact]
+    public void Losing_focus_holds_the_sound()
+    {
+        Assert.Equal("sdl:dummy", _host.AudioName);
+        Push(SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST, _ => { });
+        _host.PumpEvents();
+        Assert.True(_host.Engine.Audio.Paused);
+        Push(SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED, _ => { });
+        _host.PumpEvents();
+        Assert.False(_host.Engine.Audio.Paused);
+    }
+
+    [Fact]
+    public void The_window_draws_the_test_scene_like_the_software_renderer()
+    {
+        using var dir = new TempFolder();
+        Assert.True(_host.TryLoadScene(TestPattern.SceneName, out var error), error);
+        _host.RunFrames(2);
+        _host.Screenshot(dir.File("window.png"));
+        var img = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(dir.File("window.png")), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((540, 960), (img.Width, img.Height));
+        foreach (var (x, y, c) in Pixels.PatternProbes())
+            Assert.True(Pixels.Near(Pixels.At(img.Data, img.Width, x, y), c), $"({x},{y}) is {Pixels.At(img.Data, img.Width, x, y)}, want {c}");
+    }
+}
+
+public sealed class DesktopHostWithoutDisplayTests
+{
+    [Fact]
+    public void Without_a_usable_video_driver_the_host_says_why_in_one_line()
+    {
+        var host = DesktopHost.TryCreate(new HostOptions { VideoDriver = "no-such-driver", AudioDriver = "dummy" }, out var error);
+        Assert.Null(host);
+        Assert.StartsWith("cannot open a window: ", error);
+        Assert.DoesNotContain('\n', error);
+    }
+}

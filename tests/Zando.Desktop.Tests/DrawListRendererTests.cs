@@ -1,0 +1,190 @@
+using System.Numerics;
+using Zando.Platform;
+
+namespace Zando.Desktop.Tests;
+
+/// <summary>Draw lists built by hand, drawn by the software renderer, checked pixel by pixel.</summary>
+public sealed class DrawListRendererTests
+{
+    private static readonly Color Background = Color.Rgb(20, 40, 60);
+    private static readonly (byte R, byte G, byte B)[] Quadrants = { (255, 0, 0), (0, 255, 0), (0, 0, 255), (255, 255, 255) };
+
+    /// <summary>
+    /// A 64×64 picture of four quadrants: red top-left, green top-right, blue bottom-left, white
+    /// bottom-right. Big enough that the software renderer's whole-texel coordinates stay under a
+    /// screen pixel.
+    /// </summary>
+    private static Texture QuadrantTexture()
+    {
+        const int N = 64;
+        var px = new byte[N * N * 4];
+        for (int y = 0; y < N; y++)
+            for (int x = 0; x < N; x++)
+            {
+                var q = Quadrants[(y / (N / 2)) * 2 + x / (N / 2)];
+                int o = (y * N + x) * 4;
+                px[o] = q.R; px[o + 1] = q.G; px[o + 2] = q.B; px[o + 3] = 255;
+            }
+        return new Texture(N, N, px) { PointFilter = true, Name = "quadrants" };
+    }
+
+    private static (byte R, byte G, byte B, byte A) Pixel(byte[] rgba, int width, int x, int y)
+    {
+        int o = (y * width + x) * 4;
+        return (rgba[o], rgba[o + 1], rgba[o + 2], rgba[o + 3]);
+    }
+
+    private static (byte, byte, byte) Rgb(Color c) => ((byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255));
+
+    private static bool Near((byte R, byte G, byte B, byte A) p, (byte R, byte G, byte B) e, int tolerance = 3) =>
+        Math.Abs(p.R - e.R) <= tolerance && Math.Abs(p.G - e.G) <= tolerance && Math.Abs(p.B - e.B) <= tolerance;
+
+    /// <summary>Clips a textured polygon to an axis-aligned rectangle, carrying texture coordinates, as the engine does for masks.</summary>
+    private static List<Vertex> ClipToRect(List<Vertex> poly, float x0, float y0, float x1, float y1)
+    {
+        (Func<Vector2, float> dist, int)[] planes =
+        {
+            (p => p.X - x0, 0), (p => x1 - p.X, 1), (p => p.Y - y0, 2), (p => y1 - p.Y, 3),
+        };
+        foreach (var (dist, _) in planes)
+        {
+            var output = new List<Vertex>();
+            for (int i = 0; i < poly.Count; i++)
+            {
+                var a = poly[i];
+                var b = poly[(i + 1) % poly.Count];
+                float da = dist(a.Position), db = dist(b.Position);
+                if (da >= 0) output.Add(a);
+                if (da >= 0 != db >= 0)
+                {
+                    float t = da / (da - db);
+                    output.Add(new Vertex(Vector2.Lerp(a.Position, b.Position, t), a.Color, Vector2.Lerp(a.UV, b.UV, t)));
+                }
+            }
+            poly = output;
+        }
+        return poly;
+    }
+
+    [Theory]
+    [InlineData(30f, 64, false)]
+    [InlineData(-50f, 48, true)]
+    [InlineData(135f, 56, true)]
+    public void A_rotated_sprite_clipped_to_a_rectangle_lands_on_the_right_pixels(float degrees, float size, bool masked)
+    {
+        const int W = 120, H = 160;
+        var center = new Vector2(58, 83);
+        var clip = masked ? (X0: 40f, Y0: 60f, X1: 95f, Y1: 140f) : (X0: 0f, Y0: 0f, X1: W, Y1: H);
+        var rotation = Matrix3x2.CreateRotation(degrees * MathF.PI / 180f);
+        var texture = QuadrantTexture();
+
+        var corners = new List<Vertex>();
+        foreach (var uv in new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) })
+            corners.Add(new Vertex(center + Vector2.Transform((uv - new Vector2(0.5f)) * size, rotation), Color.White, uv));
+        var poly = ClipToRect(corners, clip.X0, clip.Y0, clip.X1, clip.Y1);
+
+        var list = new DrawList { ClearColor = Background };
+        int first = list.Reserve(texture, poly.Count, (poly.Count - 2) * 3, out var v, out var idx);
+        for (int i = 0; i < poly.Count; i++) v[i] = poly[i];
+        for (int i = 0; i < poly.Count - 2; i++) { idx[3 * i] = first; idx[3 * i + 1] = first + i + 1; idx[3 * i + 2] = first + i + 2; }
+
+        using var canvas = new SoftwareCanvas(W, H);
+        var pixels = canvas.Draw(list);
+
+        Matrix3x2.Invert(rotation, out var inverse);
+        int checkedInside = 0, checkedOutside = 0;
+        for (int y = 0; y < H; y += 2)
+            for (int x = 0; x < W; x += 2)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                var uv = Vector2.Transform(p - center, inverse) / size + new Vector2(0.5f);
+                const float m = 2.5f; // pixels kept clear of every edge, where rasterisers may differ by one
+                float um = m / size;
+                bool inClip = p.X > clip.X0 + m && p.X < clip.X1 - m && p.Y > clip.Y0 + m && p.Y < clip.Y1 - m;
+                bool outClip = p.X < clip.X0 - m || p.X > clip.X1 + m || p.Y < clip.Y0 - m || p.Y > clip.Y1 + m;
+                bool inQuad = uv.X > um && uv.X < 1 - um && uv.Y > um && uv.Y < 1 - um
+                              && MathF.Abs(uv.X - 0.5f) > um && MathF.Abs(uv.Y - 0.5f) > um;
+                bool outQuad = uv.X < -um || uv.X > 1 + um || uv.Y < -um || uv.Y > 1 + um;
+                var got = Pixel(pixels, W, x, y);
+                if (inClip && inQuad)
+                {
+                    var want = Quadrants[(uv.Y < 0.5f ? 0 : 2) + (uv.X < 0.5f ? 0 : 1)];
+                    Assert.True(Near(got, want), $"({x},{y}) uv {uv}: got {got}, want {want}");
+                    checkedInside++;
+                }
+                else if (outClip || outQuad)
+                {
+                    Assert.True(Near(got, Rgb(Background)), $"({x},{y}) outside: got {got}");
+                    checkedOutside++;
+                }
+            }
+        Assert.True(checkedInside > 100 && checkedOutside > 100, $"{checkedInside} inside, {checkedOutside} outside");
+    }
+
+    [Fact]
+    public void Vertex_colours_tint_and_blend_with_straight_alpha()
+    {
+        var list = new DrawList { ClearColor = Color.Rgb(0, 0, 255) };
+        list.AddRect(0, 0, 10, 10, new Color(1, 0, 0, 0.5f));       // half red over blue
+        list.AddRect(10, 0, 10, 10, new Color(0.5f, 1, 0.5f, 1));   // tinted white texture
+        using var canvas = new SoftwareCanvas(20, 10);
+        var px = canvas.Draw(list);
+
+        Assert.True(Near(Pixel(px, 20, 5, 5), (128, 0, 127), 2), $"{Pixel(px, 20, 5, 5)}");
+        Assert.True(Near(Pixel(px, 20, 15, 5), (128, 255, 128), 2), $"{Pixel(px, 20, 15, 5)}");
+        Assert.Equal(255, Pixel(px, 20, 5, 5).A);
+    }
+
+    [Fact]
+    public void The_game_sits_in_its_letterbox_and_bars_fill_the_rest()
+    {
+        var list = new DrawList { ClearColor = Color.Rgb(200, 100, 0) };
+        list.AddRect(0, 0, 4, 4, Color.Green); // top-left of the game, not of the window
+        using var canvas = new SoftwareCanvas(200, 100);
+        var box = Letterbox.Fit(200, 100);
+        canvas.Renderer.Render(list, box);
+        var px = canvas.ReadAll();
+
+        Assert.True(Near(Pixel(px, 200, 2, 50), Rgb(DrawListRenderer.BarColor)));
+        Assert.True(Near(Pixel(px, 200, 197, 50), Rgb(DrawListRenderer.BarColor)));
+        Assert.True(Near(Pixel(px, 200, box.X + 1, 1), (0, 255, 0)));
+        Assert.True(Near(Pixel(px, 200, box.X + 10, 50), (200, 100, 0)));
+    }
+
+    [Fact]
+    public void Changed_textures_are_uploaded_again_and_released_ones_dropped()
+    {
+        var tex = new Texture(1, 1, new byte[] { 255, 0, 0, 255 }) { PointFilter = true };
+        var list = new DrawList();
+        list.AddQuad(tex, new(0, 0), new(8, 0), new(8, 8), new(0, 8), new(0, 0), new(1, 0), new(1, 1), new(0, 1), Color.White);
+        using var canvas = new SoftwareCanvas(8, 8);
+        Assert.True(Near(Pixel(canvas.Draw(list), 8, 4, 4), (255, 0, 0)));
+
+        tex.Pixels[0] = 0; tex.Pixels[1] = 255;
+        tex.MarkChanged();
+        Assert.True(Near(Pixel(canvas.Draw(list), 8, 4, 4), (0, 255, 0)));
+        Assert.Equal(1, canvas.Renderer.TextureCount);
+
+        tex.Release();
+        canvas.Draw(list);
+        Assert.Equal(0, canvas.Renderer.TextureCount);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]
+    [InlineData(1000, 960, 230, 0, 540, 960)]
+    [InlineData(540, 1200, 0, 120, 540, 960)]
+    [InlineData(1080, 1920, 0, 0, 1080, 1920)]
+    public void Letterbox_keeps_the_portrait_aspect(int w, int h, int x, int y, int bw, int bh)
+    {
+        Assert.Equal(new Letterbox(x, y, bw, bh), Letterbox.Fit(w, h));
+    }
+
+    [Fact]
+    public void Window_points_map_to_game_pixels_through_the_letterbox_and_pixel_density()
+    {
+        var box = Letterbox.Fit(2000, 1920); // a high-density window of 1000 × 960 points
+        Assert.Equal(new Vector2(0, 0), box.WindowToGame(new Vector2(box.X / 2f, 0), 2f));
+        Assert.Equal(new Vector2(1080, 1920), box.WindowToGame(new Vector2((box.X + 1080) / 2f, 960), 2f));
+    }
+}
