@@ -34,7 +34,7 @@ public class FrameMotionBench
             var r = new GameObject("rotor" + i, root.Transform);
             if (!withMotion) continue;
             var timer = t.AddComponent<TimerControl>();
-            timer._PRO_TextCounter = t.AddComponent<Text>();
+            timer._PRO_TextCounter = t.AddComponent<Label>();
             timer._PRO_ImageFill = t.AddComponent<Image>();
             // Game countdowns are minutes long; a finished one starts again so the bench never runs dry.
             Action? again = null;

@@ -10,7 +10,23 @@ public static class GameEntry
 
     public static void Configure(Engine engine)
     {
-        if (!engine.Scenes.Has(FirstScene))
-            engine.Scenes.Register(FirstScene, _ => { });
+        // One engine is one run of the game: forget what an earlier engine in this process left behind.
+        engine.MakeCurrent();
+        MyVari.ResetRunState();
+        RestoreLanguage(engine);
+        if (engine.Services.Get<ILeaderboardService>() == null) engine.Services.Set<ILeaderboardService>(new LocalLeaderboard());
+
+        if (!engine.Scenes.Has(FirstScene)) engine.Scenes.Register(FirstScene, StartupBuilders.BuildInit);
+        engine.Scenes.Register(StartupBuilders.UnlockScene, StartupBuilders.BuildUnlockSoon);
+        engine.Scenes.Register(HomeBuilder.SceneName, HomeBuilder.Build);
+        // Games and pages that are not built yet open a page that says so and leads home.
+        engine.Scenes.FallbackBuilder = StartupBuilders.BuildComingSoon;
+    }
+
+    /// <summary>The translator starts in the language the player picked last time (English before any pick).</summary>
+    private static void RestoreLanguage(Engine engine)
+    {
+        int idx = UTIL_Gameplay.StoredLanguageIndex();
+        engine.Translator.SetLanguage(MyConstant._LANG_Names[idx >= 0 ? idx : 0]);
     }
 }

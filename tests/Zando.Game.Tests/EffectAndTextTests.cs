@@ -30,12 +30,12 @@ public class EffectAndTextTests
     public void The_write_effect_types_the_new_text_over_the_old()
     {
         using var w = new TestWorld();
-        var text = new GameObject("T").AddComponent<Text>();
+        var text = new GameObject("T").AddComponent<Label>();
         UTIL_ConvenienceFunction.ShowTextWriteEffect(text, "....", "<b>HI</b>YA", 1f);
-        Assert.Equal("....", text.text);
+        Assert.Equal("....", text.Text);
         w.Seconds(0.5);
-        Assert.Equal("<b>HI</b>..", text.text);
+        Assert.Equal("<b>HI</b>..", text.Text);
         w.Seconds(0.6);
-        Assert.Equal("<b>HI</b>YA", text.text);
+        Assert.Equal("<b>HI</b>YA", text.Text);
     }
 }

@@ -23,10 +23,10 @@ public class GameOverTests
             Canvas._CollectibleEarned = Part("Earned");
             Canvas._BackHomeBTN = Part("BackHome");
             Canvas._Loading = Part("Loading");
-            Canvas._TXTScore = Part("Score").AddComponent<Text>();
-            Canvas._TXTBest = Part("Best").AddComponent<Text>();
-            Canvas._TxtEarnAmount = Part("EarnAmount").AddComponent<Text>();
-            Canvas._TxtScoreHeader = Part("Header").AddComponent<Text>();
+            Canvas._TXTScore = Part("Score").AddComponent<Label>();
+            Canvas._TXTBest = Part("Best").AddComponent<Label>();
+            Canvas._TxtEarnAmount = Part("EarnAmount").AddComponent<Label>();
+            Canvas._TxtScoreHeader = Part("Header").AddComponent<Label>();
             for (int i = 0; i < 3; i++) Canvas._Stars[i] = Part("Star" + i).AddComponent<Image>();
             var tex = new Texture(2, 2);
             Empty = new Sprite(tex); Earned = new Sprite(tex);
@@ -49,14 +49,14 @@ public class GameOverTests
         using var r = new Rig();
         r.Play(0, 5);
         r.Canvas.CallToShowGameOver(35);
-        Assert.Equal(Rig.Up("Common/Score") + ": 35", r.Canvas._TXTScore!.text);
-        Assert.Equal(Rig.Up("Common/NewHigh"), r.Canvas._TXTBest!.text);
+        Assert.Equal(Rig.Up("Common/Score") + ": 35", r.Canvas._TXTScore!.Text);
+        Assert.Equal(Rig.Up("Common/NewHigh"), r.Canvas._TXTBest!.Text);
         Assert.Equal(35, r.Stored("Leaderboard_0_5"));
         Assert.Equal(2, r.Stored("BEST_STAR_0_5"));
         Assert.Equal(new[] { 35 }, LocalLeaderboard.Scores("Leaderboard_0_5"));
         Assert.True(r.Canvas._GameOverOBJ!.ActiveSelf);
-        Assert.Equal(new[] { r.Earned, r.Earned, r.Empty }, r.Canvas._Stars.Select(s => s!.sprite));
-        Assert.Equal(new[] { 1f, 1f, 0.3f }, r.Canvas._Stars.Select(s => s!.color.A));
+        Assert.Equal(new[] { r.Earned, r.Earned, r.Empty }, r.Canvas._Stars.Select(s => s!.Sprite));
+        Assert.Equal(new[] { 1f, 1f, 0.3f }, r.Canvas._Stars.Select(s => s!.Color.A));
         Assert.Equal(1, AdsNetwork.Instance!.InterstitialRequests);
     }
 
@@ -67,7 +67,7 @@ public class GameOverTests
         r.Play(1, 3);
         r.W.Engine.Prefs.SetInt("Leaderboard_1_3", 12);
         r.Canvas.CallToShowGameOver(12);
-        Assert.Equal(Rig.Up("Common/HighScore") + ": 12", r.Canvas._TXTBest!.text);
+        Assert.Equal(Rig.Up("Common/HighScore") + ": 12", r.Canvas._TXTBest!.Text);
         Assert.Empty(LocalLeaderboard.Scores("Leaderboard_1_3"));
         Assert.Equal(12, r.Stored("Leaderboard_1_3"));
     }
@@ -80,11 +80,11 @@ public class GameOverTests
         using var r = new Rig();
         r.Play(0, 2);
         r.Canvas.CallToShowGameOver(score);
-        Assert.Equal(Rig.Up("Common/NoScore"), r.Canvas._TXTScore!.text);
-        Assert.Equal(Rig.Up("Common/HighScore") + ": 0", r.Canvas._TXTBest!.text);
+        Assert.Equal(Rig.Up("Common/NoScore"), r.Canvas._TXTScore!.Text);
+        Assert.Equal(Rig.Up("Common/HighScore") + ": 0", r.Canvas._TXTBest!.Text);
         Assert.Equal(-1, r.Stored("Leaderboard_0_2"));
         Assert.Equal(-1, r.Stored("BEST_STAR_0_2"));
-        Assert.All(r.Canvas._Stars, s => Assert.Same(r.Empty, s!.sprite));
+        Assert.All(r.Canvas._Stars, s => Assert.Same(r.Empty, s!.Sprite));
         Assert.False(r.Canvas._CollectibleEarned!.ActiveSelf);
     }
 
@@ -102,7 +102,7 @@ public class GameOverTests
         Assert.Equal(stars, r.Stored(MyVari.GetKeyForBestStarOfAGame(type, id)));
         Assert.Equal(badge != null, r.Canvas._CollectibleEarned!.ActiveSelf);
         Assert.Equal(badge == null ? 0 : int.Parse(badge[1..]), r.Collection.AwardedThisRun);
-        if (badge != null) Assert.Equal(badge, r.Canvas._TxtEarnAmount!.text);
+        if (badge != null) Assert.Equal(badge, r.Canvas._TxtEarnAmount!.Text);
     }
 
     [Fact]

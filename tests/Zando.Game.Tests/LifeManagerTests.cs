@@ -11,7 +11,7 @@ public class LifeManagerTests
         public readonly TestWorld W = new();
         public readonly LifeManager Lives;
         public readonly GameObject Panel, Dialog;
-        public readonly Text DialogText, HeartText;
+        public readonly Label DialogText, HeartText;
 
         public Rig(int? storedLives = null, DateTime? lostAt = null)
         {
@@ -27,9 +27,9 @@ public class LifeManagerTests
                 Lives._OBJHearts[i] = h;
             }
             var box = GameObject.CreateUI("RestoreBox", Panel.Transform);
-            HeartText = box.AddComponent<Text>();
+            HeartText = box.AddComponent<Label>();
             Dialog = GameObject.CreateUI("NoLives", root.Transform);
-            DialogText = Dialog.AddComponent<Text>();
+            DialogText = Dialog.AddComponent<Label>();
             Lives._CTNHearts = Panel;
             Lives._NoLiveLeftDialog = Dialog;
             Lives._RectRestoreInHearts = box.RectTransform;
@@ -58,7 +58,7 @@ public class LifeManagerTests
         r.W.Wall.Advance(TimeSpan.FromSeconds(120));
         r.W.Step(3);
         Assert.Equal(4, r.Stored);
-        Assert.Equal("00:00", r.HeartText.text);
+        Assert.Equal("00:00", r.HeartText.Text);
         r.W.Wall.Advance(TimeSpan.FromMilliseconds(1));
         r.W.Step();
         Assert.Equal(5, r.Stored);
@@ -90,7 +90,7 @@ public class LifeManagerTests
         Assert.Equal(2, r.Stored);
         Assert.Equal(lost, r.Reference);
         r.W.Step();
-        Assert.Equal("01:10", r.HeartText.text);
+        Assert.Equal("01:10", r.HeartText.Text);
         Assert.Equal("01:10", r.Lives._StringTimeLeftForMoreLife);
     }
 
@@ -100,7 +100,7 @@ public class LifeManagerTests
         using var r = new Rig(4, TestWorld.Start.AddSeconds(-53));
         r.Lives.CallTheLIFEHelper(true);
         r.W.Step();
-        Assert.Equal("01:07", r.HeartText.text);
+        Assert.Equal("01:07", r.HeartText.Text);
     }
 
     [Fact]
@@ -148,7 +148,7 @@ public class LifeManagerTests
         Assert.False(r.Panel.ActiveSelf);
         Assert.True(r.Dialog.ActiveSelf);
         r.W.Step();
-        Assert.Equal("01:30", r.DialogText.text);
+        Assert.Equal("01:30", r.DialogText.Text);
         r.W.Wall.Advance(TimeSpan.FromSeconds(91));
         r.W.Step();
         Assert.Equal(1, r.Stored);

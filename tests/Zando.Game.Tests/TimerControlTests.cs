@@ -9,7 +9,7 @@ public class TimerControlTests
     {
         public readonly TestWorld W = new();
         public readonly TimerControl Timer;
-        public readonly Text Number;
+        public readonly Label Number;
         public readonly Image Bar;
         public int TimeUps;
 
@@ -17,7 +17,7 @@ public class TimerControlTests
         {
             var go = new GameObject("Timer");
             Timer = go.AddComponent<TimerControl>();
-            Number = go.AddComponent<Text>();
+            Number = go.AddComponent<Label>();
             Bar = go.AddComponent<Image>();
             Timer._PRO_TextCounter = Number;
             Timer._PRO_ImageFill = Bar;
@@ -33,11 +33,11 @@ public class TimerControlTests
     {
         using var r = new Rig();
         r.Start(10);
-        Assert.Equal("10", r.Number.text);
-        Assert.Equal(1f, r.Bar.fillAmount);
+        Assert.Equal("10", r.Number.Text);
+        Assert.Equal(1f, r.Bar.FillAmount);
         r.W.Seconds(9.5);
-        Assert.Equal("1", r.Number.text);
-        Assert.InRange(r.Bar.fillAmount, 0.04f, 0.06f);
+        Assert.Equal("1", r.Number.Text);
+        Assert.InRange(r.Bar.FillAmount, 0.04f, 0.06f);
         Assert.Equal(0, r.TimeUps);
         r.W.Seconds(0.5);
         Assert.Equal(1, r.TimeUps);
@@ -52,9 +52,9 @@ public class TimerControlTests
         using var r = new Rig();
         r.Start(3);
         r.W.Seconds(0.5);
-        Assert.Equal("3", r.Number.text);
+        Assert.Equal("3", r.Number.Text);
         r.W.Seconds(2.3);
-        Assert.Equal("1", r.Number.text);
+        Assert.Equal("1", r.Number.Text);
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public class TimerControlTests
         r.Timer.OnPause();            // a second pause must not move the pause time
         r.W.Seconds(20);
         r.Timer.OnResume();
-        Assert.Equal("4", r.Number.text);
+        Assert.Equal("4", r.Number.Text);
         Assert.InRange(r.Timer.TimeLeft, 3.45f, 3.55f);
         r.W.Seconds(3.4);
         Assert.Equal(0, r.TimeUps);
@@ -155,10 +155,10 @@ public class TimerControlTests
     public void Display_reset_writes_decimals_and_fills_the_bar()
     {
         using var r = new Rig();
-        r.Bar.fillAmount = 0.2f;
+        r.Bar.FillAmount = 0.2f;
         r.Timer.MyDisplayReset(7.5f);
-        Assert.Equal("7.5", r.Number.text);
-        Assert.Equal(1f, r.Bar.fillAmount);
+        Assert.Equal("7.5", r.Number.Text);
+        Assert.Equal(1f, r.Bar.FillAmount);
         Assert.False(r.Timer._COUNTING);
     }
 }

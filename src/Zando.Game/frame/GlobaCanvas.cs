@@ -31,8 +31,8 @@ public sealed partial class GlobaCanvas : Component
 
     public LifeManager? _LIVES;
 
-    public Text? _AL_Title, _AL_Content, _AL_BTNText;
-    public Text? _PU_Title, _PU_Content, _PU_BTNTextLeft, _PU_BTNTextRight;
+    public Label? _AL_Title, _AL_Content, _AL_BTNText;
+    public Label? _PU_Title, _PU_Content, _PU_BTNTextLeft, _PU_BTNTextRight;
     public Action? _PU_CallbackRightBTN, _PU_CallbackLeftBTN;
 
     public string _ProgressKey = "";
@@ -41,7 +41,7 @@ public sealed partial class GlobaCanvas : Component
     public string _MSGPauseGame = "";
     public string _MSGResumeGame = "";
 
-    public Text? _TXTScore, _TXTBest, _TxtEarnAmount;
+    public Label? _TXTScore, _TXTBest, _TxtEarnAmount;
     /// <summary>The three star images of the game-over screen.</summary>
     public Image?[] _Stars = new Image?[3];
     /// <summary>0 the empty star, 1 the earned one.</summary>
@@ -50,11 +50,13 @@ public sealed partial class GlobaCanvas : Component
     public string _CtrlReplayGameMessage = "";
     public GameObject? _CurrentGameControl;
     public GameObject? _CollectibleEarned;
-    public Text? _TxtScoreHeader;
+    public Label? _TxtScoreHeader;
+    /// <summary>The header's scene object when the number sits on a backing (else the label's own object).</summary>
+    public GameObject? _ScoreHeaderOBJ;
 
     /// <summary>The leaderboard view of the local leaderboard service (not one of the frame's elements).</summary>
     public GameObject? _LeaderboardDialog;
-    public Text? _LB_Title, _LB_Content;
+    public Label? _LB_Title, _LB_Content;
 
     protected override void Awake() => _instance = this;
 
@@ -76,7 +78,7 @@ public sealed partial class GlobaCanvas : Component
         _PauseGameDialog?.SetActive(false);
         _GameOverOBJ?.SetActive(false);
         _CTNPromotion?.SetActive(false);
-        _TxtScoreHeader?.GameObject.SetActive(false);
+        ScoreHeaderObject?.SetActive(false);
         _NoMoreLevel?.SetActive(false);
         _PopUp_Ads?.SetActive(false);
         _PopUp_Share?.SetActive(false);
@@ -99,15 +101,17 @@ public sealed partial class GlobaCanvas : Component
         UIOBjects.Loading => _Loading,
         UIOBjects.BackHomeBTN => _BackHomeBTN,
         UIOBjects.GameOver => _GameOverOBJ,
-        UIOBjects.ScoreTXT => _TxtScoreHeader?.GameObject,
+        UIOBjects.ScoreTXT => ScoreHeaderObject,
         UIOBjects.NoMoreLEvel => _NoMoreLevel,
         UIOBjects.PauseGameButton => _PauseGameBTN,
         _ => null,
     };
 
+    private GameObject? ScoreHeaderObject => _ScoreHeaderOBJ ?? _TxtScoreHeader?.GameObject;
+
     public void ShowScoreHeaderValue(string sVAL)
     {
-        if (_TxtScoreHeader != null) _TxtScoreHeader.text = sVAL;
+        if (_TxtScoreHeader != null) _TxtScoreHeader.Text = sVAL;
     }
 
     /// <summary>1 the share pop-up, 0 the ads pop-up.</summary>
@@ -230,8 +234,8 @@ public sealed partial class GlobaCanvas : Component
             var star = _Stars[i];
             if (star == null) continue;
             bool earned = i < stars;
-            star.sprite = _SPRForStars[earned ? 1 : 0];
-            star.color = star.color.WithAlpha(earned ? 1f : 0.3f);
+            star.Sprite = _SPRForStars[earned ? 1 : 0];
+            star.Color = star.Color.WithAlpha(earned ? 1f : 0.3f);
         }
 
         _CollectibleEarned?.SetActive(false);
@@ -273,9 +277,9 @@ public sealed partial class GlobaCanvas : Component
 
     private static string Upper(string s) => s.ToUpper(CultureInfo.CurrentCulture);
 
-    private static void SetText(Text? t, string value)
+    private static void SetText(Label? t, string value)
     {
-        if (t != null) t.text = value;
+        if (t != null) t.Text = value;
     }
 
     private static void SendTo(GameObject? receiver, string message)

@@ -30,10 +30,12 @@ public sealed class HOME : Component
 
     public AppStandard? _AStan;
     public GameObject? _LangDialog;
-    public Text? _LangHomeName;
+    public Label? _LangHomeName;
 
-    /// <summary>Tab backgrounds by game type, tinted to show the open category.</summary>
+    /// <summary>Tab backgrounds, four per tab bar in category order, tinted to show the open category.</summary>
     public Image?[] _CategoryTabs = Array.Empty<Image?>();
+    /// <summary>The heading of the game list; its key follows the open category.</summary>
+    public LocalizedText? _CategoryTitle;
     public Color _TabColorIdle = Color.White, _TabColorPicked = Color.White;
 
     /// <summary>The category whose games are listed, or -1.</summary>
@@ -129,7 +131,7 @@ public sealed class HOME : Component
             CallAllContainerToBeHided(_CTNGames);
             CurrentCategory = gType;
             var avatars = GoodiesManager.Instance?._AvatarOfMembers;
-            if (_HostOfGame != null && avatars != null && gType < avatars.Length) _HostOfGame.sprite = avatars[gType];
+            if (_HostOfGame != null && avatars != null && gType < avatars.Length) _HostOfGame.Sprite = avatars[gType];
             var icons = gType < _IconsForGames.Length ? _IconsForGames[gType] : Array.Empty<Sprite?>();
             for (int i = 0; i < _PoolGameItems.Count; i++)
             {
@@ -142,6 +144,11 @@ public sealed class HOME : Component
                 }
             }
             if (gType == 2) GlobaCanvas.Instance?._LIVES?.CallTheLIFEHelper(true);
+            if (_CategoryTitle != null)
+            {
+                _CategoryTitle.Key = gType switch { 0 => "Home/Action", 1 => "Home/Art", _ => "Home/Puzzle" };
+                _CategoryTitle.Refresh();
+            }
         }
         else if (gType == 3)
         {
@@ -151,7 +158,7 @@ public sealed class HOME : Component
         }
         else return;
         for (int i = 0; i < _CategoryTabs.Length; i++)
-            if (_CategoryTabs[i] is { } tab) tab.color = i == CurrentCategory ? _TabColorPicked : _TabColorIdle;
+            if (_CategoryTabs[i] is { } tab) tab.Color = i % 4 == CurrentCategory ? _TabColorPicked : _TabColorIdle;
     }
 
     public void ClickShowLangDialog() => _LangDialog?.SetActive(true);
@@ -173,7 +180,7 @@ public sealed class HOME : Component
     {
         _LangDialog?.SetActive(false);
         if (_LangHomeName != null && (uint)lID < (uint)MyConstant._LANG_NativeName.Length)
-            _LangHomeName.text = MyConstant._LANG_NativeName[lID].ToUpperInvariant();
+            _LangHomeName.Text = MyConstant._LANG_NativeName[lID].ToUpperInvariant();
         if (_COLHelper != null) _COLHelper.CheckDailyCollect();
         else ShowTheMainMenu();
     }
@@ -189,8 +196,10 @@ public sealed class HomeGameItem : Component
 {
     public HOME? _CONTROL;
     public GameObject? _CTNStars;
-    public Text? _TxtPuzzleProgress;
+    public Label? _TxtPuzzleProgress;
     public Image? _GIcon;
+    /// <summary>The game's name, translated from "GameName/" + type + "_" + id.</summary>
+    public LocalizedText? _GName;
     public Image?[] _GStars = new Image?[3];
     /// <summary>0 an unearned star, 1 an earned one.</summary>
     public Color[] _CLForStars = { new(1, 1, 1, 0.35f), Color.Yellow };
@@ -201,19 +210,24 @@ public sealed class HomeGameItem : Component
     {
         myGameType = gtp;
         myGameID = gid;
-        if (_GIcon != null) _GIcon.sprite = iSprite;
+        if (_GIcon != null) _GIcon.Sprite = iSprite;
+        if (_GName != null)
+        {
+            _GName.Key = "GameName/" + gtp + "_" + gid;
+            _GName.Refresh();
+        }
         _CTNStars?.SetActive(false);
         _TxtPuzzleProgress?.GameObject.SetActive(false);
         if (gtp is 0 or 1)
         {
             int best = MyVari.GetBestStarOfAGame(gtp, gid);
             for (int i = 0; i < _GStars.Length; i++)
-                if (_GStars[i] is { } star) star.color = _CLForStars[i < best ? 1 : 0];
+                if (_GStars[i] is { } star) star.Color = _CLForStars[i < best ? 1 : 0];
             _CTNStars?.SetActive(true);
         }
         else if (gtp == 2 && _TxtPuzzleProgress != null)
         {
-            _TxtPuzzleProgress.text = MyVari.GetPercentageOfPuzzleCompletion(gid) + "%";
+            _TxtPuzzleProgress.Text = MyVari.GetPercentageOfPuzzleCompletion(gid) + "%";
             _TxtPuzzleProgress.GameObject.SetActive(true);
         }
     }

@@ -23,8 +23,8 @@ public sealed class LifeManager : Component
     public GameObject? _CTNHearts;
     public GameObject?[] _OBJHearts = new GameObject?[_LIVES_MaxLives];
     public RectTransform? _RectRestoreInHearts;
-    public Text? _RestoringTxtDialog;
-    public Text? _RestoringTxtHeart;
+    public Label? _RestoringTxtDialog;
+    public Label? _RestoringTxtHeart;
     public string _StringTimeLeftForMoreLife = "";
 
     private int _shownSeconds = -1;
@@ -84,7 +84,7 @@ public sealed class LifeManager : Component
     public void RecheckHearts()
     {
         myLIVES = ReadStoredLives();
-        if (_RestoringTxtHeart != null) _RestoringTxtHeart.text = "";
+        if (_RestoringTxtHeart != null) _RestoringTxtHeart.Text = "";
         _shownSeconds = -1;
         for (int i = 0; i < _OBJHearts.Length; i++) _OBJHearts[i]?.SetActive(i < myLIVES);
         if (myLIVES <= _LIVES_MaxLives - 1 && _RectRestoreInHearts != null && myLIVES < _OBJHearts.Length && _OBJHearts[myLIVES] is { } heart)
@@ -141,7 +141,7 @@ public sealed class LifeManager : Component
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
         _StringTimeLeftForMoreLife = string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", remaining.Minutes, remaining.Seconds);
-        if (_RestoringTxtDialog != null) _RestoringTxtDialog.text = _StringTimeLeftForMoreLife;
-        if (_RestoringTxtHeart != null) _RestoringTxtHeart.text = _StringTimeLeftForMoreLife;
+        if (_RestoringTxtDialog != null) _RestoringTxtDialog.Text = _StringTimeLeftForMoreLife;
+        if (_RestoringTxtHeart != null) _RestoringTxtHeart.Text = _StringTimeLeftForMoreLife;
     }
 }

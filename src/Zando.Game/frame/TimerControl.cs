@@ -20,7 +20,7 @@ public sealed class TimerControl : Component
     /// <summary>Game time at which the countdown was paused.</summary>
     public float _TIME_Pause;
     public bool _COUNTING;
-    public Text? _PRO_TextCounter;
+    public Label? _PRO_TextCounter;
     public Image? _PRO_ImageFill;
 
     private State _state;
@@ -43,12 +43,12 @@ public sealed class TimerControl : Component
         _TIME_Total = ttTime;
         if (_PRO_TextCounter != null)
         {
-            _PRO_TextCounter.text = ttTime == MathF.Floor(ttTime) && ttTime >= 0 && ttTime < 1000
+            _PRO_TextCounter.Text = ttTime == MathF.Floor(ttTime) && ttTime >= 0 && ttTime < 1000
                 ? NumberText.Of((int)ttTime)
                 : ttTime.ToString(CultureInfo.InvariantCulture);
             _shownNumber = int.MinValue;
         }
-        if (_PRO_ImageFill != null) _PRO_ImageFill.fillAmount = 1f;
+        if (_PRO_ImageFill != null) _PRO_ImageFill.FillAmount = 1f;
     }
 
     /// <summary>Starts (or restarts, from any state) a countdown of <paramref name="limit"/> seconds.</summary>
@@ -132,9 +132,9 @@ public sealed class TimerControl : Component
             if (number != _shownNumber)
             {
                 _shownNumber = number;
-                _PRO_TextCounter.text = NumberText.Of(number);
+                _PRO_TextCounter.Text = NumberText.Of(number);
             }
         }
-        if (_PRO_ImageFill != null) _PRO_ImageFill.fillAmount = _TIME_Total > 0 ? remaining / _TIME_Total : 0f;
+        if (_PRO_ImageFill != null) _PRO_ImageFill.FillAmount = _TIME_Total > 0 ? remaining / _TIME_Total : 0f;
     }
 }

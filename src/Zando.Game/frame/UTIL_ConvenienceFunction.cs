@@ -99,10 +99,10 @@ public static class UTIL_ConvenienceFunction
     public static void _DebugOnEditor(string notes) => Log.Debug(notes);
 
     /// <summary>Sets the text to <paramref name="stString"/>, then types <paramref name="tgString"/> over it in <paramref name="wDuration"/> seconds.</summary>
-    public static void ShowTextWriteEffect(Text theText, string stString, string tgString, float wDuration)
+    public static void ShowTextWriteEffect(Label theText, string stString, string tgString, float wDuration)
     {
         if (theText == null) return;
-        Tweens.Typewriter(theText.GameObject, theText, s => theText.text = s, stString ?? "", tgString ?? "", wDuration);
+        Tweens.Typewriter(theText.GameObject, theText, s => theText.Text = s, stString ?? "", tgString ?? "", wDuration);
     }
 
     public static Sprite SpriteFromATexture2D(Texture theTexture) => Sprite.FromTexture(theTexture);

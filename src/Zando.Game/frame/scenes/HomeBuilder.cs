@@ -1,0 +1,240 @@
+using System.Numerics;
+using Zando.Platform;
+
+namespace Zando.Game;
+
+/// <summary>Lays out scene "HOME": main menu, category lists, Variety buttons, language dialog.</summary>
+public static class HomeBuilder
+{
+    public const string SceneName = "HOME";
+    public const string ArenaScene = "ARENA";
+    public const string GameShowScene = "GAMESHOW";
+    public const string ShopScene = "SHOP";
+
+    /// <summary>Games per category as the hub lists them (Action, Art, Puzzle).</summary>
+    public static readonly int[] GamesPerCategory = { 10, 7, 5 };
+
+    private static readonly string[] CategoryKeys = { "Home/Action", "Home/Art", "Home/Puzzle", "Home/Variety" };
+
+    public static void Build(Engine engine)
+    {
+        var canvas = Theme.Layer(SceneName, 0, Theme.Grape);
+        var t = canvas.Transform;
+        Decor(t);
+
+        var go = canvas.GameObject;
+        var home = go.AddComponent<HOME>();
+        var quick = go.AddComponent<MyQuickFunction>();
+        home._AStan = go.AddComponent<AppStandard>();
+        home._COLHelper = go.AddComponent<Collection_HomeHelper>();
+        home._COLHelper._CONTROL = home;
+
+        home._ICAction = Theme.IconsOf(0, GamesPerCategory[0]);
+        home._ICArt = Theme.IconsOf(1, GamesPerCategory[1]);
+        home._ICPuzzle = Theme.IconsOf(2, GamesPerCategory[2]);
+
+        home._PRFAds = () => Manager<AdsNetwork>(MyConstant._GLBNameForADSObject);
+        home._PRFGLobalUI = OverlayBuilder.Build;
+        home._PRFPuzzleLib = () =>
+        {
+            var lib = Manager<PuzzleLIB>("PuzzleLIB");
+            lib.GetComponent<PuzzleLIB>()!.LoadFromContent();
+            return lib;
+        };
+        home._PRFCollectionManager = () => Manager<Collection_Manager>("CollectionManager");
+        home._PRFMyFirebase = () => Manager<MyFirebase>("MyFirebase");
+        home._PRFGoodiesManager = GoodiesManager.Build;
+        home._PRFAffiliate = () => Manager<AffiliateManager>("AffiliateManager");
+
+        var tabs = new List<Image?>();
+        home._CTNMainMenu = BuildMainMenu(t, home, quick);
+        home._CTNGames = BuildGames(t, home, tabs);
+        home._CTNVariety = BuildVariety(t, home, quick, tabs);
+        home._CategoryTabs = tabs.ToArray();
+        home._TabColorIdle = Color.White.WithAlpha(0.55f);
+        home._TabColorPicked = Color.White;
+
+        home._LangDialog = LanguageDialog(t, home.PickALanguage);
+        var loading = GameObject.CreateUI("Loading", t);
+        loading.RectTransform!.Stretch();
+        OverlayBuilder.Spinner(loading.Transform);
+        home._Loading = loading;
+        home.CallAllContainerToBeHided(home._Loading);
+    }
+
+    private static GameObject Manager<T>(string name) where T : Component, new()
+    {
+        var go = new GameObject(name);
+        go.AddComponent<T>();
+        return go;
+    }
+
+    /// <summary>Soft bubbles behind everything, so the plain background feels like a stage.</summary>
+    private static void Decor(Transform t)
+    {
+        (float x, float y, float d, Color c)[] bubbles =
+        {
+            (0.08f, 0.92f, 420, Theme.Sky), (0.95f, 0.70f, 520, Theme.Coral), (0.02f, 0.30f, 600, Theme.Mint), (0.90f, 0.06f, 460, Theme.Sun),
+        };
+        for (int i = 0; i < bubbles.Length; i++)
+        {
+            var b = bubbles[i];
+            var img = Ui.Image(t, "Bubble" + i, new Vector2(b.d, b.d), b.c.WithAlpha(0.22f), Theme.CircleSprite).At(b.x, b.y);
+            img.RaycastTarget = false;
+        }
+    }
+
+    private static GameObject BuildMainMenu(Transform t, HOME home, MyQuickFunction quick)
+    {
+        var menu = GameObject.CreateUI("MainMenu", t);
+        menu.RectTransform!.Stretch();
+        var m = menu.Transform;
+
+        var title = Theme.Text(m, "Logo", "ZANDO", 190, new Vector2(900, 220), Theme.Sun, bold: true).At(0.5f, 1f, 0, -300);
+        title.BestFit = false;
+        for (int i = 0; i < MyConstant._Members.Length; i++)
+        {
+            var ring = Ui.Image(m, "Member" + i, new Vector2(170, 170), Color.White, Theme.CircleSprite).At(0.5f, 1f, (i - 1.5f) * 200, -520);
+            ring.RaycastTarget = false;
+            var face = Ui.Image(ring.Transform, "Avatar", new Vector2(150, 150), Color.White, Theme.Avatar(i));
+            face.RaycastTarget = false;
+            Theme.Text(ring.Transform, "Name", MyConstant._Members[i], Theme.SmallSize - 4, new Vector2(190, 50), Theme.White, bold: true).At(0.5f, 0f, 0, -34);
+        }
+
+        var lang = Theme.Button(m, "LanguageBTN", "", new Vector2(330, 110), Theme.Sky, home.ClickShowLangDialog, translate: false, textSize: 40).At(1f, 1f, -195, -95);
+        home._LangHomeName = lang.GameObject.FindChild("Text")!.GetComponent<Label>();
+        Theme.Button(m, "ShareBTN", "Popup/Share", new Vector2(280, 110), Theme.Mint, quick.ClickShareTheApp, textSize: 40).At(0f, 1f, 170, -95);
+
+        for (int c = 0; c < 4; c++)
+        {
+            int category = c;
+            float x = c % 2 == 0 ? -255 : 255;
+            float y = c < 2 ? 20 : -420;
+            var card = Theme.Panel(m, "Category" + c, new Vector2(470, 400), Theme.CategoryColors[c]).At(0.5f, 0.5f, x, y);
+            var btn = card.GameObject.AddComponent<Button>();
+            btn.OnClick.AddListener(() => home.PickACategory(category));
+            var icon = Ui.Image(card.Transform, "Icon", new Vector2(220, 220), Color.White,
+                c < 3 ? Theme.GameIcon(c, 0) : Theme.Avatar(3)).At(0.5f, 1f, 0, -150);
+            icon.RaycastTarget = false;
+            Theme.Translated(card.Transform, "Name", CategoryKeys[c], Theme.HeadingSize, new Vector2(420, 100), Theme.White, bold: true, upper: true).At(0.5f, 0f, 0, 80);
+        }
+
+        Theme.Button(m, "CollectionBTN", "Home/Collection", new Vector2(470, 140), Theme.Coral, quick.ClickGoToCollection).At(0.5f, 0f, -255, 200);
+        home._BTNSHop = Theme.Button(m, "ShopBTN", "Home/Shop", new Vector2(470, 140), Theme.Sun, () => quick.ClickGoToAScene(ShopScene)).At(0.5f, 0f, 255, 200).GameObject;
+        return menu;
+    }
+
+    /// <summary>The category tabs and the way back to the menu, shared by the game lists and the Variety page.</summary>
+    private static void Header(Transform parent, HOME home, List<Image?> tabs, out Image host)
+    {
+        for (int c = 0; c < 4; c++)
+        {
+            int category = c;
+            var tab = Theme.Button(parent, "Tab" + c, CategoryKeys[c], new Vector2(250, 110), Theme.CategoryColors[c], () => home.PickACategory(category), textSize: 40)
+                .At(0.5f, 1f, (c - 1.5f) * 262, -90);
+            tabs.Add(tab.GameObject.GetComponent<Image>());
+        }
+        Theme.RoundButton(parent, "BackBTN", "\u2190", 140, Theme.Ink, home.ShowTheMainMenu).At(0f, 1f, 110, -260);
+        var ring = Ui.Image(parent, "Host", new Vector2(170, 170), Color.White, Theme.CircleSprite).At(1f, 1f, -120, -260);
+        ring.RaycastTarget = false;
+        host = Ui.Image(ring.Transform, "Avatar", new Vector2(150, 150), Color.White, null);
+        host.RaycastTarget = false;
+    }
+
+    private static GameObject BuildGames(Transform t, HOME home, List<Image?> tabs)
+    {
+        var games = GameObject.CreateUI("Games", t);
+        games.RectTransform!.Stretch();
+        Header(games.Transform, home, tabs, out var host);
+        home._HostOfGame = host;
+        var title = GameObject.CreateUI("Title", games.Transform).At(0.5f, 1f, 0, -260);
+        var titleLabel = Theme.Text(title.Transform, "Text", "", Theme.HeadingSize + 8, new Vector2(560, 110), Theme.White, bold: true);
+        home._CategoryTitle = titleLabel.GameObject.AddComponent<LocalizedText>();
+        home._CategoryTitle.Upper = true;
+
+        var table = GameObject.CreateUI("GameTable", games.Transform);
+        var rt = table.RectTransform!;
+        rt.SetAnchor(new Vector2(0.5f, 1f));
+        rt.Pivot = new Vector2(0.5f, 1f);
+        rt.SizeDelta = new Vector2(1020, 1400);
+        rt.AnchoredPosition = new Vector2(0, -380);
+        var grid = table.AddComponent<GridLayout>();
+        grid.CellSize = new Vector2(316, 330);
+        grid.Spacing = new Vector2(22, 22);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 3;
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        home._CTNTableGame = table.Transform;
+        home._PRFGameItem = GameItem;
+        return games;
+    }
+
+    /// <summary>One tile of the game list.</summary>
+    public static HomeGameItem GameItem(Transform parent)
+    {
+        var tile = Theme.Panel(parent, "GameItem", new Vector2(316, 330), Theme.Cream);
+        var item = tile.GameObject.AddComponent<HomeGameItem>();
+        tile.GameObject.AddComponent<Button>().OnClick.AddListener(item.PickMe);
+        var tt = tile.Transform;
+        item._GIcon = Ui.Image(tt, "Icon", new Vector2(180, 180), Color.White, null).At(0.5f, 1f, 0, -112);
+        item._GIcon.RaycastTarget = false;
+        var name = Theme.Text(tt, "Name", "", Theme.SmallSize - 4, new Vector2(280, 64), Theme.Ink, bold: true).At(0.5f, 0f, 0, 92);
+        item._GName = name.GameObject.AddComponent<LocalizedText>();
+
+        var stars = GameObject.CreateUI("Stars", tt).At(0.5f, 0f, 0, 40);
+        for (int i = 0; i < 3; i++)
+        {
+            var s = Ui.Image(stars.Transform, "Star" + i, new Vector2(58, 58), Color.White, Theme.StarFull).At(0.5f, 0.5f, (i - 1) * 64, 0);
+            s.RaycastTarget = false;
+            item._GStars[i] = s;
+        }
+        item._CTNStars = stars;
+        item._CLForStars = new[] { new Color(0.35f, 0.33f, 0.45f, 0.35f), Color.White };
+        var pct = Theme.Text(tt, "Progress", "", Theme.BodySize, new Vector2(260, 64), Theme.Mint, bold: true).At(0.5f, 0f, 0, 40);
+        item._TxtPuzzleProgress = pct;
+        return item;
+    }
+
+    private static GameObject BuildVariety(Transform t, HOME home, MyQuickFunction quick, List<Image?> tabs)
+    {
+        var variety = GameObject.CreateUI("Variety", t);
+        variety.RectTransform!.Stretch();
+        var v = variety.Transform;
+        Header(v, home, tabs, out var host);
+        host.Sprite = Theme.Avatar(3);
+        Theme.Translated(v, "Title", "Home/Variety", Theme.HeadingSize + 8, new Vector2(560, 110), Theme.White, bold: true).At(0.5f, 1f, 0, -260);
+
+        (string key, string scene, Color color, int member)[] cards =
+        {
+            ("Home/Arena", ArenaScene, Theme.Coral, 0), ("Home/GameShow", GameShowScene, Theme.Sky, 1),
+        };
+        for (int i = 0; i < cards.Length; i++)
+        {
+            var c = cards[i];
+            var card = Theme.Panel(v, "Card" + i, new Vector2(860, 520), c.color).At(0.5f, 0.5f, 0, 180 - i * 600);
+            card.GameObject.AddComponent<Button>().OnClick.AddListener(() => quick.ClickGoToAScene(c.scene));
+            for (int m = 0; m < 4; m++)
+            {
+                var face = Ui.Image(card.Transform, "Avatar" + m, new Vector2(150, 150), Color.White, Theme.Avatar((m + c.member) % 4)).At(0.5f, 1f, (m - 1.5f) * 170, -150);
+                face.RaycastTarget = false;
+            }
+            Theme.Translated(card.Transform, "Name", c.key, Theme.TitleSize, new Vector2(760, 130), Theme.White, bold: true, upper: true).At(0.5f, 0f, 0, 130);
+        }
+        return variety;
+    }
+
+    /// <summary>One button per language, in the table's order, with the language's own name.</summary>
+    public static GameObject LanguageDialog(Transform t, Action<int> pick)
+    {
+        var (root, panel) = Theme.Dialog(t, "LangDialog", "Startup/ChooseLanguage", new Vector2(900, 1120), Theme.Sky);
+        for (int i = 0; i < MyConstant._LANG_NativeName.Length; i++)
+        {
+            int lang = i;
+            float x = i % 2 == 0 ? -200 : 200;
+            float y = -300 - (i / 2) * 170;
+            Theme.Button(panel, "Lang" + i, MyConstant._LANG_NativeName[i], new Vector2(370, 140), Theme.CategoryColors[(i + i / 2) % 4], () => pick(lang),
+                translate: false, textSize: 46).At(0.5f, 1f, x, y);
+        }
+        return root;
+    }
+}

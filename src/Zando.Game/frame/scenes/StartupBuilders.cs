@@ -1,0 +1,104 @@
+using System.Numerics;
+using Zando.Platform;
+
+namespace Zando.Game;
+
+/// <summary>Lays out the start-up scene, the unlock stand-in and the page of scenes still to come.</summary>
+public static class StartupBuilders
+{
+    public const string UnlockScene = "UnlockGame";
+    /// <summary>Where the privacy dialog's link points.</summary>
+    public const string PolicyLink = "https://example.com/zando/privacy";
+
+    public static void BuildInit(Engine engine)
+    {
+        var canvas = Theme.Layer(GameEntry.FirstScene, 0, Theme.Grape);
+        var t = canvas.Transform;
+        var init = canvas.GameObject.AddComponent<InitManager>();
+        var quick = canvas.GameObject.AddComponent<MyQuickFunction>();
+        Logo(t);
+
+        var loading = GameObject.CreateUI("Loading", t);
+        loading.RectTransform!.Stretch();
+        OverlayBuilder.Spinner(loading.Transform).At(0.5f, 0.5f, 0, -250);
+        init._Loading = loading;
+
+        init._LangDialog = HomeBuilder.LanguageDialog(t, init.PickALanguage);
+
+        var (gdpr, panel) = Theme.Dialog(t, "GDPRDialog", "Startup/PrivacyTitle", new Vector2(920, 1180), Theme.Mint);
+        Theme.Translated(panel, "Text", "Startup/PrivacyText", Theme.BodySize - 4, new Vector2(800, 640), Theme.Ink, TextAnchor.UpperCenter,
+            format: s => s.Replace("{POLICY_LINK}", PolicyLink)).At(0.5f, 1f, 0, -560);
+        Theme.Button(panel, "ReadPolicy", "Startup/ReadPolicy", new Vector2(520, 120), Theme.Sky, () => quick.ClickGoURL(PolicyLink), textSize: 44).At(0.5f, 0f, 0, 250);
+        Theme.Button(panel, "Accept", "Startup/Accept", new Vector2(600, 150), Theme.Coral, init.ClickAcceptGDPR).At(0.5f, 0f, 0, 100);
+        init._GDPRDialog = gdpr;
+    }
+
+    /// <summary>The name and the four members, as the first thing a fan sees.</summary>
+    private static void Logo(Transform t)
+    {
+        var title = Theme.Text(t, "Logo", "ZANDO", 200, new Vector2(900, 240), Theme.Sun, bold: true).At(0.5f, 0.5f, 0, 380);
+        title.BestFit = false;
+        for (int i = 0; i < MyConstant._Members.Length; i++)
+        {
+            var ring = Ui.Image(t, "Member" + i, new Vector2(190, 190), Color.White, Theme.CircleSprite).At(0.5f, 0.5f, (i - 1.5f) * 215, 120);
+            ring.RaycastTarget = false;
+            var face = Ui.Image(ring.Transform, "Avatar", new Vector2(170, 170), Color.White, Theme.Avatar(i));
+            face.RaycastTarget = false;
+        }
+    }
+
+    public static void BuildUnlockSoon(Engine engine)
+    {
+        var canvas = Theme.Layer(UnlockScene, 0, Theme.Grape);
+        var t = canvas.Transform;
+        var soon = canvas.GameObject.AddComponent<UnlockSoon>();
+        Logo(t);
+        var panel = Theme.Panel(t, "Panel", new Vector2(900, 700), Theme.Cream).At(0.5f, 0.5f, 0, -420);
+        var p = panel.Transform;
+        Theme.Translated(p, "Title", "Unlock/SoonTitle", Theme.HeadingSize, new Vector2(780, 110), Theme.Ink, bold: true).At(0.5f, 1f, 0, -110);
+        Theme.Translated(p, "Text", "Unlock/SoonText", Theme.BodySize, new Vector2(780, 260)).At(0.5f, 1f, 0, -330);
+        Theme.Button(p, "Finish", "Unlock/Finish", new Vector2(640, 150), Theme.Coral, soon.ClickFinishTheQuiz).At(0.5f, 0f, 0, 120);
+    }
+
+    /// <summary>Any scene without a builder of its own: it says the game is coming and leads home.</summary>
+    public static void BuildComingSoon(Engine engine, string sceneName)
+    {
+        GlobaCanvas.Instance?.AllMyContainerToHide();
+        var canvas = Theme.Layer("ComingSoon", 0, Theme.Grape);
+        var t = canvas.Transform;
+        var soon = canvas.GameObject.AddComponent<ComingSoon>();
+        soon._SceneName = sceneName;
+        var quick = canvas.GameObject.AddComponent<MyQuickFunction>();
+
+        var panel = Theme.Panel(t, "Panel", new Vector2(900, 1100), Theme.Cream).At(0.5f, 0.5f, 0, 0);
+        var p = panel.Transform;
+        Sprite? icon = null;
+        string nameKey = "";
+        if (TryGameOf(sceneName, out int type, out int id))
+        {
+            icon = type <= 2 ? Theme.GameIcon(type, id) : null;
+            nameKey = "GameName/" + type + "_" + id;
+        }
+        else if (sceneName == HomeBuilder.ArenaScene) nameKey = "Home/Arena";
+        else if (sceneName == HomeBuilder.GameShowScene) nameKey = "Home/GameShow";
+        else if (sceneName == HomeBuilder.ShopScene) nameKey = "Home/Shop";
+        else if (sceneName == "COLLECTION") nameKey = "Home/Collection";
+
+        var pic = Ui.Image(p, "Icon", new Vector2(300, 300), Color.White, icon ?? Theme.Avatar(Math.Abs(sceneName.GetHashCode()) % 4)).At(0.5f, 1f, 0, -230);
+        pic.RaycastTarget = false;
+        if (nameKey.Length > 0)
+            Theme.Translated(p, "Name", nameKey, Theme.HeadingSize, new Vector2(800, 110), Theme.Ink, bold: true).At(0.5f, 1f, 0, -470);
+        Theme.Translated(p, "Title", "Home/ComingSoon", Theme.TitleSize, new Vector2(800, 130), Theme.Coral, bold: true, upper: true).At(0.5f, 1f, 0, -600);
+        Theme.Translated(p, "Text", "Home/ComingSoonText", Theme.BodySize, new Vector2(780, 160)).At(0.5f, 1f, 0, -760);
+        Theme.Button(p, "BackHome", "GameOver/Home", new Vector2(560, 150), Theme.Mint, quick.ClickGoHome).At(0.5f, 0f, 0, 120);
+    }
+
+    /// <summary>Reads "GAME_" + type + "_" + id.</summary>
+    public static bool TryGameOf(string sceneName, out int type, out int id)
+    {
+        type = id = -1;
+        if (!sceneName.StartsWith(MyVari._MiniGameScenePrefix, StringComparison.Ordinal)) return false;
+        var parts = sceneName[MyVari._MiniGameScenePrefix.Length..].Split('_');
+        return parts.Length == 2 && int.TryParse(parts[0], out type) && int.TryParse(parts[1], out id);
+    }
+}

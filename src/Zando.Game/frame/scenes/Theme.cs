@@ -1,0 +1,201 @@
+using System.Numerics;
+using Zando.Platform;
+
+namespace Zando.Game;
+
+/// <summary>
+/// The house look shared by every frame scene: the six colours of the art, rounded white pieces
+/// tinted per use, big friendly text. Sizes are in canvas units of the 1080 × 1920 portrait screen.
+/// </summary>
+public static class Theme
+{
+    public static readonly Color Coral = Color.Rgb(0xFF, 0x6F, 0x61);
+    public static readonly Color Sun = Color.Rgb(0xFF, 0xC9, 0x4A);
+    public static readonly Color Mint = Color.Rgb(0x3D, 0xD6, 0xA3);
+    public static readonly Color Sky = Color.Rgb(0x4D, 0xA8, 0xFF);
+    public static readonly Color Grape = Color.Rgb(0x9B, 0x6B, 0xFF);
+    public static readonly Color Ink = Color.Rgb(0x2E, 0x2A, 0x4F);
+    public static readonly Color Cream = Color.Rgb(0xFF, 0xF6, 0xE8);
+    public static readonly Color White = Color.White;
+    /// <summary>Behind dialogs: the scene stays visible but out of reach.</summary>
+    public static readonly Color Dim = Color.Rgb(0x2E, 0x2A, 0x4F, 0xB8);
+
+    /// <summary>One colour per category: Action, Art, Puzzle, Variety.</summary>
+    public static readonly Color[] CategoryColors = { Coral, Sky, Mint, Sun };
+
+    public const float TitleSize = 84f;
+    public const float HeadingSize = 64f;
+    public const float BodySize = 48f;
+    public const float ButtonTextSize = 54f;
+    public const float SmallSize = 38f;
+
+    private static Sprite? Sliced(string path, Vector4 border)
+    {
+        var s = EngineAccess.Engine.Resources.LoadSprite(path);
+        if (s != null) s.Border = border;
+        return s;
+    }
+
+    public static Sprite? PanelSprite => Sliced("Sprites/UI/panel", new Vector4(64, 64, 64, 64));
+    public static Sprite? ButtonSprite => Sliced("Sprites/UI/button", new Vector4(46, 48, 46, 44));
+    public static Sprite? RoundButtonSprite => EngineAccess.Engine.Resources.LoadSprite("Sprites/UI/round_button");
+    public static Sprite? CircleSprite => EngineAccess.Engine.Resources.LoadSprite("Sprites/UI/circle");
+    public static Sprite? StarFull => EngineAccess.Engine.Resources.LoadSprite("Sprites/UI/star_full");
+    public static Sprite? StarEmpty => EngineAccess.Engine.Resources.LoadSprite("Sprites/UI/star_empty");
+    public static Sprite? HeartFull => EngineAccess.Engine.Resources.LoadSprite("Sprites/UI/heart_full");
+    public static Sprite? HeartEmpty => EngineAccess.Engine.Resources.LoadSprite("Sprites/UI/heart_empty");
+    public static Sprite? Avatar(int member) => EngineAccess.Engine.Resources.LoadSprite("Sprites/Avatars/member_" + member);
+
+    /// <summary>The icon of a game, by the hub's order; null when the art is missing.</summary>
+    public static Sprite? GameIcon(int type, int id) =>
+        EngineAccess.Engine.Resources.LoadSprite("Sprites/Icons/" + (type switch { 0 => "action_", 1 => "art_", _ => "puzzle_" }) + id);
+
+    /// <summary>Icons of a category for as long as the art goes on, at most <paramref name="max"/>.</summary>
+    public static Sprite?[] IconsOf(int type, int max)
+    {
+        var list = new List<Sprite?>();
+        for (int i = 0; i < max; i++)
+        {
+            var s = GameIcon(type, i);
+            list.Add(s);
+        }
+        return list.ToArray();
+    }
+
+    // ---- building blocks ----
+
+    /// <summary>A screen-wide layer with a plain background (or none).</summary>
+    public static Canvas Layer(string name, int sortOrder, Color? background)
+    {
+        var canvas = Canvas.Create(name, sortOrder);
+        if (background is { } bg) canvas.GameObject.AddComponent<Image>().Color = bg;
+        return canvas;
+    }
+
+    /// <summary>A rectangle filling its parent that catches every tap behind a dialog.</summary>
+    public static GameObject Blocker(Transform parent, string name)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        go.RectTransform!.Stretch();
+        go.AddComponent<Image>().Color = Dim;
+        return go;
+    }
+
+    /// <summary>A rounded panel of a size, centred on its anchor.</summary>
+    public static Image Panel(Transform parent, string name, Vector2 size, Color? color = null)
+    {
+        var img = Ui.Image(parent, name, size, color ?? White, PanelSprite);
+        img.Type = ImageType.Sliced;
+        return img;
+    }
+
+    public static Label Text(Transform parent, string name, string text, float size, Vector2 box, Color? color = null,
+        TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        var l = Ui.Label(parent, name, text, size, box, align, color ?? Ink);
+        l.Bold = bold;
+        l.Wrap = true;
+        l.BestFit = true;
+        l.MaxSize = size;
+        l.MinSize = Math.Max(20f, size * 0.55f);
+        return l;
+    }
+
+    /// <summary>A label whose text follows the current language.</summary>
+    public static Label Translated(Transform parent, string name, string key, float size, Vector2 box, Color? color = null,
+        TextAnchor align = TextAnchor.MiddleCenter, bool bold = false, bool upper = false, Func<string, string>? format = null)
+    {
+        var l = Text(parent, name, "", size, box, color, align, bold);
+        var t = l.GameObject.AddComponent<LocalizedText>();
+        t.Key = key;
+        t.Upper = upper;
+        t.Format = format;
+        t.Refresh();
+        return l;
+    }
+
+    /// <summary>A pill button tinted <paramref name="color"/> with a white bold caption.</summary>
+    public static Button Button(Transform parent, string name, string caption, Vector2 size, Color color, Action? onClick,
+        bool translate = true, Color? textColor = null, float textSize = ButtonTextSize)
+    {
+        var img = Ui.Image(parent, name, size, color, ButtonSprite);
+        img.Type = ImageType.Sliced;
+        var box = new Vector2(size.X - 56, size.Y - 24);
+        var label = translate
+            ? Translated(img.Transform, "Text", caption, textSize, box, textColor ?? White, bold: true, upper: true)
+            : Text(img.Transform, "Text", caption, textSize, box, textColor ?? White, bold: true);
+        label.RectTransform!.AnchoredPosition = new Vector2(0, 4);
+        var b = img.GameObject.AddComponent<Button>();
+        if (onClick != null) b.OnClick.AddListener(onClick);
+        return b;
+    }
+
+    /// <summary>A round button with a glyph (a symbol, not a word).</summary>
+    public static Button RoundButton(Transform parent, string name, string glyph, float diameter, Color color, Action? onClick)
+    {
+        var img = Ui.Image(parent, name, new Vector2(diameter, diameter), color, RoundButtonSprite);
+        var label = Text(img.Transform, "Text", glyph, diameter * 0.5f, new Vector2(diameter, diameter), White, bold: true);
+        label.RectTransform!.AnchoredPosition = new Vector2(0, diameter * 0.04f);
+        var b = img.GameObject.AddComponent<Button>();
+        if (onClick != null) b.OnClick.AddListener(onClick);
+        return b;
+    }
+
+    /// <summary>Places a rectangle by its anchor point on the parent (0..1 each way) and an offset.</summary>
+    public static T At<T>(this T c, float ax, float ay, float x = 0, float y = 0) where T : Component
+    {
+        var rt = c.RectTransform!;
+        rt.SetAnchor(new Vector2(ax, ay));
+        rt.AnchoredPosition = new Vector2(x, y);
+        return c;
+    }
+
+    public static GameObject At(this GameObject go, float ax, float ay, float x = 0, float y = 0)
+    {
+        var rt = go.RectTransform!;
+        rt.SetAnchor(new Vector2(ax, ay));
+        rt.AnchoredPosition = new Vector2(x, y);
+        return go;
+    }
+
+    /// <summary>A centred dialog: a blocker, a panel, a bold title; returns the blocker (the dialog's root) and the panel.</summary>
+    public static (GameObject Root, Transform Panel) Dialog(Transform parent, string name, string titleKey, Vector2 size, Color accent)
+    {
+        var root = Blocker(parent, name);
+        var panel = Panel(root.Transform, "Panel", size, Cream);
+        var band = Ui.Image(panel.Transform, "Band", new Vector2(size.X - 60, 20), accent).At(0.5f, 1f, 0, -50);
+        band.RaycastTarget = false;
+        if (titleKey.Length > 0)
+            Translated(panel.Transform, "Title", titleKey, HeadingSize, new Vector2(size.X - 120, 110), Ink, bold: true).At(0.5f, 1f, 0, -140);
+        return (root, panel.Transform);
+    }
+}
+
+/// <summary>Keeps a label in the current language: the text is the translation of <see cref="Key"/>.</summary>
+public sealed class LocalizedText : Component
+{
+    public string Key = "";
+    public bool Upper;
+    /// <summary>Turns the translation into what is shown (fills in numbers or links).</summary>
+    public Func<string, string>? Format;
+
+    private string? _language;
+    private Label? _label;
+
+    protected override void OnEnable() => Refresh();
+
+    protected override void LateUpdate()
+    {
+        if (_language != Engine.Translator.CurrentLanguage) Refresh();
+    }
+
+    public void Refresh()
+    {
+        _label ??= GameObject.GetComponent<Label>();
+        if (_label == null || Key.Length == 0) return;
+        _language = Engine.Translator.CurrentLanguage;
+        string s = UTIL_Gameplay.TranslatedString(Key);
+        if (Format != null) s = Format(s);
+        _label.Text = Upper ? s.ToUpper(System.Globalization.CultureInfo.CurrentCulture) : s;
+    }
+}
