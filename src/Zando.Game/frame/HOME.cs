@@ -36,7 +36,8 @@ public sealed class HOME : Component
     public Image?[] _CategoryTabs = Array.Empty<Image?>();
     /// <summary>The heading of the game list; its key follows the open category.</summary>
     public LocalizedText? _CategoryTitle;
-    public Color _TabColorIdle = Color.White, _TabColorPicked = Color.White;
+    /// <summary>The colour of each tab when its category is open; the others show it faded.</summary>
+    public readonly List<Color> _TabBaseColors = new();
 
     /// <summary>The category whose games are listed, or -1.</summary>
     public int CurrentCategory { get; private set; } = -1;
@@ -158,7 +159,13 @@ public sealed class HOME : Component
         }
         else return;
         for (int i = 0; i < _CategoryTabs.Length; i++)
-            if (_CategoryTabs[i] is { } tab) tab.Color = i % 4 == CurrentCategory ? _TabColorPicked : _TabColorIdle;
+            if (_CategoryTabs[i] is { } tab)
+            {
+                var c = i < _TabBaseColors.Count ? _TabBaseColors[i] : Color.White;
+                bool open = i % 4 == CurrentCategory;
+                tab.Color = open ? c : Color.Lerp(c, Color.White, 0.45f).WithAlpha(0.7f);
+                tab.Transform.LocalScale = open ? new System.Numerics.Vector2(1.06f, 1.06f) : System.Numerics.Vector2.One;
+            }
     }
 
     public void ClickShowLangDialog() => _LangDialog?.SetActive(true);
@@ -203,6 +210,8 @@ public sealed class HomeGameItem : Component
     public Image?[] _GStars = new Image?[3];
     /// <summary>0 an unearned star, 1 an earned one.</summary>
     public Color[] _CLForStars = { new(1, 1, 1, 0.35f), Color.Yellow };
+    /// <summary>Optional pictures for an unearned (0) and an earned (1) star, set with the colours.</summary>
+    public Sprite?[]? _SPRForStars;
     public int myGameType;
     public int myGameID;
 
@@ -222,7 +231,12 @@ public sealed class HomeGameItem : Component
         {
             int best = MyVari.GetBestStarOfAGame(gtp, gid);
             for (int i = 0; i < _GStars.Length; i++)
-                if (_GStars[i] is { } star) star.Color = _CLForStars[i < best ? 1 : 0];
+                if (_GStars[i] is { } star)
+                {
+                    int k = i < best ? 1 : 0;
+                    star.Color = _CLForStars[k];
+                    if (_SPRForStars != null && k < _SPRForStars.Length) star.Sprite = _SPRForStars[k];
+                }
             _CTNStars?.SetActive(true);
         }
         else if (gtp == 2 && _TxtPuzzleProgress != null)

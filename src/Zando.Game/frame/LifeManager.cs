@@ -89,6 +89,8 @@ public sealed class LifeManager : Component
         for (int i = 0; i < _OBJHearts.Length; i++) _OBJHearts[i]?.SetActive(i < myLIVES);
         if (myLIVES <= _LIVES_MaxLives - 1 && _RectRestoreInHearts != null && myLIVES < _OBJHearts.Length && _OBJHearts[myLIVES] is { } heart)
             _RectRestoreInHearts.Position = heart.Transform.Position;
+        // A full pool has nothing to count down to.
+        _RectRestoreInHearts?.GameObject.SetActive(myLIVES < _LIVES_MaxLives);
     }
 
     public void ClickWatchAdToRestore()

@@ -51,8 +51,6 @@ public static class HomeBuilder
         home._CTNGames = BuildGames(t, home, tabs);
         home._CTNVariety = BuildVariety(t, home, quick, tabs);
         home._CategoryTabs = tabs.ToArray();
-        home._TabColorIdle = Color.White.WithAlpha(0.55f);
-        home._TabColorPicked = Color.White;
 
         home._LangDialog = LanguageDialog(t, home.PickALanguage);
         var loading = GameObject.CreateUI("Loading", t);
@@ -94,10 +92,7 @@ public static class HomeBuilder
         title.BestFit = false;
         for (int i = 0; i < MyConstant._Members.Length; i++)
         {
-            var ring = Ui.Image(m, "Member" + i, new Vector2(170, 170), Color.White, Theme.CircleSprite).At(0.5f, 1f, (i - 1.5f) * 200, -520);
-            ring.RaycastTarget = false;
-            var face = Ui.Image(ring.Transform, "Avatar", new Vector2(150, 150), Color.White, Theme.Avatar(i));
-            face.RaycastTarget = false;
+            var ring = Theme.Framed(m, "Member" + i, Theme.Avatar(i), 160).At(0.5f, 1f, (i - 1.5f) * 200, -520);
             Theme.Text(ring.Transform, "Name", MyConstant._Members[i], Theme.SmallSize - 4, new Vector2(190, 50), Theme.White, bold: true).At(0.5f, 0f, 0, -34);
         }
 
@@ -119,8 +114,14 @@ public static class HomeBuilder
             Theme.Translated(card.Transform, "Name", CategoryKeys[c], Theme.HeadingSize, new Vector2(420, 100), Theme.White, bold: true, upper: true).At(0.5f, 0f, 0, 80);
         }
 
-        Theme.Button(m, "CollectionBTN", "Home/Collection", new Vector2(470, 140), Theme.Coral, quick.ClickGoToCollection).At(0.5f, 0f, -255, 200);
-        home._BTNSHop = Theme.Button(m, "ShopBTN", "Home/Shop", new Vector2(470, 140), Theme.Sun, () => quick.ClickGoToAScene(ShopScene)).At(0.5f, 0f, 255, 200).GameObject;
+        // A row that closes up when the shop is hidden, so the collection button stays centred.
+        var row = GameObject.CreateUI("BottomRow", m).At(0.5f, 0f, 0, 200);
+        row.RectTransform!.SizeDelta = new Vector2(1000, 150);
+        var h = row.AddComponent<HorizontalLayout>();
+        h.Spacing = 40;
+        h.ChildAlignment = TextAnchor.MiddleCenter;
+        Theme.Button(row.Transform, "CollectionBTN", "Home/Collection", new Vector2(470, 140), Theme.Coral, quick.ClickGoToCollection);
+        home._BTNSHop = Theme.Button(row.Transform, "ShopBTN", "Home/Shop", new Vector2(470, 140), Theme.Sun, () => quick.ClickGoToAScene(ShopScene)).GameObject;
         return menu;
     }
 
@@ -133,12 +134,11 @@ public static class HomeBuilder
             var tab = Theme.Button(parent, "Tab" + c, CategoryKeys[c], new Vector2(250, 110), Theme.CategoryColors[c], () => home.PickACategory(category), textSize: 40)
                 .At(0.5f, 1f, (c - 1.5f) * 262, -90);
             tabs.Add(tab.GameObject.GetComponent<Image>());
+            home._TabBaseColors.Add(Theme.CategoryColors[c]);
         }
         Theme.RoundButton(parent, "BackBTN", "\u2190", 140, Theme.Ink, home.ShowTheMainMenu).At(0f, 1f, 110, -260);
-        var ring = Ui.Image(parent, "Host", new Vector2(170, 170), Color.White, Theme.CircleSprite).At(1f, 1f, -120, -260);
-        ring.RaycastTarget = false;
-        host = Ui.Image(ring.Transform, "Avatar", new Vector2(150, 150), Color.White, null);
-        host.RaycastTarget = false;
+        var frame = Theme.Framed(parent, "Host", null, 150).At(1f, 1f, -120, -260);
+        host = frame.Transform.GetChild(0).GameObject.GetComponent<Image>()!;
     }
 
     private static GameObject BuildGames(Transform t, HOME home, List<Image?> tabs)
@@ -176,9 +176,9 @@ public static class HomeBuilder
         var item = tile.GameObject.AddComponent<HomeGameItem>();
         tile.GameObject.AddComponent<Button>().OnClick.AddListener(item.PickMe);
         var tt = tile.Transform;
-        item._GIcon = Ui.Image(tt, "Icon", new Vector2(180, 180), Color.White, null).At(0.5f, 1f, 0, -112);
+        item._GIcon = Ui.Image(tt, "Icon", new Vector2(170, 170), Color.White, null).At(0.5f, 1f, 0, -108);
         item._GIcon.RaycastTarget = false;
-        var name = Theme.Text(tt, "Name", "", Theme.SmallSize - 4, new Vector2(280, 64), Theme.Ink, bold: true).At(0.5f, 0f, 0, 92);
+        var name = Theme.Text(tt, "Name", "", Theme.SmallSize - 4, new Vector2(280, 70), Theme.Ink, bold: true).At(0.5f, 0f, 0, 106);
         item._GName = name.GameObject.AddComponent<LocalizedText>();
 
         var stars = GameObject.CreateUI("Stars", tt).At(0.5f, 0f, 0, 40);
@@ -189,8 +189,9 @@ public static class HomeBuilder
             item._GStars[i] = s;
         }
         item._CTNStars = stars;
-        item._CLForStars = new[] { new Color(0.35f, 0.33f, 0.45f, 0.35f), Color.White };
-        var pct = Theme.Text(tt, "Progress", "", Theme.BodySize, new Vector2(260, 64), Theme.Mint, bold: true).At(0.5f, 0f, 0, 40);
+        item._CLForStars = new[] { Color.White, Color.White };
+        item._SPRForStars = new[] { Theme.StarEmpty, Theme.StarFull };
+        var pct = Theme.Text(tt, "Progress", "", Theme.BodySize - 4, new Vector2(260, 56), Theme.Mint, bold: true).At(0.5f, 0f, 0, 42);
         item._TxtPuzzleProgress = pct;
         return item;
     }
@@ -202,7 +203,7 @@ public static class HomeBuilder
         var v = variety.Transform;
         Header(v, home, tabs, out var host);
         host.Sprite = Theme.Avatar(3);
-        Theme.Translated(v, "Title", "Home/Variety", Theme.HeadingSize + 8, new Vector2(560, 110), Theme.White, bold: true).At(0.5f, 1f, 0, -260);
+        Theme.Translated(v, "Title", "Home/Variety", Theme.HeadingSize + 8, new Vector2(560, 110), Theme.White, bold: true, upper: true).At(0.5f, 1f, 0, -260);
 
         (string key, string scene, Color color, int member)[] cards =
         {
@@ -226,7 +227,7 @@ public static class HomeBuilder
     /// <summary>One button per language, in the table's order, with the language's own name.</summary>
     public static GameObject LanguageDialog(Transform t, Action<int> pick)
     {
-        var (root, panel) = Theme.Dialog(t, "LangDialog", "Startup/ChooseLanguage", new Vector2(900, 1120), Theme.Sky);
+        var (root, panel) = Theme.Dialog(t, "LangDialog", "Startup/ChooseLanguage", new Vector2(900, 980), Theme.Sky);
         for (int i = 0; i < MyConstant._LANG_NativeName.Length; i++)
         {
             int lang = i;

@@ -25,9 +25,9 @@ public static class StartupBuilders
 
         init._LangDialog = HomeBuilder.LanguageDialog(t, init.PickALanguage);
 
-        var (gdpr, panel) = Theme.Dialog(t, "GDPRDialog", "Startup/PrivacyTitle", new Vector2(920, 1180), Theme.Mint);
-        Theme.Translated(panel, "Text", "Startup/PrivacyText", Theme.BodySize - 4, new Vector2(800, 640), Theme.Ink, TextAnchor.UpperCenter,
-            format: s => s.Replace("{POLICY_LINK}", PolicyLink)).At(0.5f, 1f, 0, -560);
+        var (gdpr, panel) = Theme.Dialog(t, "GDPRDialog", "Startup/PrivacyTitle", new Vector2(920, 1060), Theme.Mint);
+        Theme.Translated(panel, "Text", "Startup/PrivacyText", Theme.BodySize - 4, new Vector2(800, 460), Theme.Ink, TextAnchor.UpperCenter,
+            format: s => s.Replace("{POLICY_LINK}", PolicyLink)).At(0.5f, 1f, 0, -500);
         Theme.Button(panel, "ReadPolicy", "Startup/ReadPolicy", new Vector2(520, 120), Theme.Sky, () => quick.ClickGoURL(PolicyLink), textSize: 44).At(0.5f, 0f, 0, 250);
         Theme.Button(panel, "Accept", "Startup/Accept", new Vector2(600, 150), Theme.Coral, init.ClickAcceptGDPR).At(0.5f, 0f, 0, 100);
         init._GDPRDialog = gdpr;
@@ -40,10 +40,7 @@ public static class StartupBuilders
         title.BestFit = false;
         for (int i = 0; i < MyConstant._Members.Length; i++)
         {
-            var ring = Ui.Image(t, "Member" + i, new Vector2(190, 190), Color.White, Theme.CircleSprite).At(0.5f, 0.5f, (i - 1.5f) * 215, 120);
-            ring.RaycastTarget = false;
-            var face = Ui.Image(ring.Transform, "Avatar", new Vector2(170, 170), Color.White, Theme.Avatar(i));
-            face.RaycastTarget = false;
+            Theme.Framed(t, "Member" + i, Theme.Avatar(i), 170).At(0.5f, 0.5f, (i - 1.5f) * 225, 120);
         }
     }
 

@@ -141,6 +141,19 @@ public static class Theme
         return b;
     }
 
+    /// <summary>A picture on a white rounded card (avatars, hosts).</summary>
+    public static Image Framed(Transform parent, string name, Sprite? picture, float size)
+    {
+        var card = Ui.Image(parent, name, new Vector2(size + 40, size + 40), White, PanelSprite);
+        card.Type = ImageType.Sliced;
+        card.PixelsPerUnitMultiplier = 0.55f;
+        card.RaycastTarget = false;
+        var pic = Ui.Image(card.Transform, "Picture", new Vector2(size, size), White, picture);
+        pic.RaycastTarget = false;
+        pic.PreserveAspect = true;
+        return card;
+    }
+
     /// <summary>Places a rectangle by its anchor point on the parent (0..1 each way) and an offset.</summary>
     public static T At<T>(this T c, float ax, float ay, float x = 0, float y = 0) where T : Component
     {
@@ -163,8 +176,10 @@ public static class Theme
     {
         var root = Blocker(parent, name);
         var panel = Panel(root.Transform, "Panel", size, Cream);
-        var band = Ui.Image(panel.Transform, "Band", new Vector2(size.X - 60, 20), accent).At(0.5f, 1f, 0, -50);
-        band.RaycastTarget = false;
+        var tag = Ui.Image(panel.Transform, "Accent", new Vector2(180, 34), accent, ButtonSprite).At(0.5f, 1f, 0, -218);
+        tag.Type = ImageType.Sliced;
+        tag.PixelsPerUnitMultiplier = 0.36f;
+        tag.RaycastTarget = false;
         if (titleKey.Length > 0)
             Translated(panel.Transform, "Title", titleKey, HeadingSize, new Vector2(size.X - 120, 110), Ink, bold: true).At(0.5f, 1f, 0, -140);
         return (root, panel.Transform);
