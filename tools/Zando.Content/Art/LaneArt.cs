@@ -147,19 +147,19 @@ internal static class LaneArt
     }
 
     /// <summary>
-    /// The trail's glow: left edge at the runner, right edge at the tail, a bright core across the
-    /// middle fading to nothing at both sides. White, so each runner tints it its own colours.
+    /// The trail's glow, laid along the strip: a bright core across the middle fading to nothing at
+    /// both sides. White, so each runner tints it its own colours (which also fade it towards the tail).
     /// </summary>
     public static Canvas TrailGlow()
     {
         const int w = 128, h = 32;
         var c = new Canvas(w, h);
-        c.Fill(Shape.RoundRect(-2, 0, w + 4, h, 0), (x, y) =>
+        c.Fill(Shape.RoundRect(-2, 0, w + 4, h, 0), (_, y) =>
         {
+            // Solid across the middle, then a soft falloff to the edges.
             float d = MathF.Abs(y - h / 2f) / (h / 2f);
-            float a = MathF.Max(0, 1 - d * d);
-            float core = d < 0.3f ? 1 : 0.85f;
-            return Palette.White.WithAlpha(a * core * (1 - 0.4f * x / w));
+            float a = d < 0.4f ? 1f : MathF.Max(0, 1 - (d - 0.4f) / 0.6f);
+            return Palette.White.WithAlpha(a * a * (3 - 2 * a));
         });
         return c;
     }
