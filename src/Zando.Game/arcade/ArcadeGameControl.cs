@@ -106,9 +106,10 @@ public abstract class ArcadeGameControl : Component
     // ---- input ----
 
     /// <summary>
-    /// Screen x of every tap that began this frame, at most <paramref name="xs"/>.Length of them:
-    /// touches on a phone, the primary button's press in development mode (where the mouse stands
-    /// for the finger, and its touch would count twice).
+    /// Screen x of every touch that began this frame, at most <paramref name="xs"/>.Length of them, in
+    /// the order they came: on a phone each finger that went down, in development mode the primary
+    /// button's press only (the mouse stands for the finger, and its touch would count twice). Read
+    /// from the frame's events, so a tap that went down and up within one frame still counts.
     /// </summary>
     protected int TapsBeganThisFrame(Span<float> xs)
     {
@@ -116,16 +117,22 @@ public abstract class ArcadeGameControl : Component
         if (runningOnEditor)
         {
             if (!input.PointerPressedThisFrame || xs.Length == 0) return 0;
-            xs[0] = input.PointerPosition.X;
+            xs[0] = FirstPressX(input);
             return 1;
         }
         int n = 0;
-        for (int i = 0; i < input.TouchCount && n < xs.Length; i++)
-        {
-            var t = input.GetTouch(i);
-            if (t.Phase == TouchPhase.Began) xs[n++] = t.Position.X;
-        }
+        var events = input.Events;
+        for (int i = 0; i < events.Count && n < xs.Length; i++)
+            if (events[i].Kind == PointerEventKind.Down) xs[n++] = events[i].Position.X;
         return n;
+    }
+
+    private static float FirstPressX(InputState input)
+    {
+        var events = input.Events;
+        for (int i = 0; i < events.Count; i++)
+            if (events[i].Kind == PointerEventKind.Down && events[i].Id == 0) return events[i].Position.X;
+        return input.PointerPosition.X;
     }
 
     /// <summary>The middle of the screen in whole pixels: taps at or right of it belong to the right half.</summary>

@@ -131,6 +131,20 @@ public class LaneGameTests
         Assert.False(r.Lane._CHA_ChanginLane[0] || r.Lane._CHA_ChanginLane[1]);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_quick_tap_that_goes_down_and_up_within_one_frame_still_counts(bool devMode)
+    {
+        using var r = new LaneRig(devMode);
+        r.StartRun();
+        r.Engine.Input.QueuePointer(PointerEventKind.Down, new Vector2(440, 600));
+        r.Engine.Input.QueuePointer(PointerEventKind.Up, new Vector2(440, 600));
+        r.Step();
+        Assert.True(r.Lane._CHA_ChanginLane[1]);
+        Assert.False(r.Lane._CHA_ChanginLane[0]);
+    }
+
     [Fact]
     public void Taps_before_the_start_and_after_the_failure_move_nothing_and_are_silent()
     {
