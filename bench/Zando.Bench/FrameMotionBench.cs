@@ -7,8 +7,9 @@ using Zando.Platform;
 namespace Zando.Bench;
 
 /// <summary>
-/// One frame with 200 running countdowns (number and fill displays), 200 path movers and 200
-/// rotators, beside the same frame without them. Both should allocate nothing.
+/// One frame with 200 running countdowns (number and fill displays), 200 path movers, 200
+/// rotators and 200 interface path movers and rotators, beside the same frame without them.
+/// Both should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RuntimeMoniker.Net10_0, warmupCount: 3, iterationCount: 10)]
@@ -27,12 +28,20 @@ public class FrameMotionBench
     {
         var engine = new Engine(new EngineOptions { ContentRoot = Path.GetTempPath(), Seed = 7 });
         var root = new GameObject("root");
+        var canvas = Canvas.Create("ui");
         for (int i = 0; i < 200; i++)
         {
             var t = new GameObject("timer" + i, root.Transform);
             var m = new GameObject("mover" + i, root.Transform);
             var r = new GameObject("rotor" + i, root.Transform);
+            var u = GameObject.CreateUI("uimover" + i, canvas.Transform);
             if (!withMotion) continue;
+            var uiPath = u.AddComponent<LiteMoveUI_Path>();
+            uiPath._PathPoint = new[] { Vector2.Zero, new Vector2(400, 0) };
+            uiPath._LoopMove = true;
+            uiPath.ChangeMyStatus(true);
+            var uiRot = u.AddComponent<LiteMoveUI_Rotate>();
+            uiRot.ChangeMyStatus(true);
             var timer = t.AddComponent<TimerControl>();
             timer._PRO_TextCounter = t.AddComponent<Label>();
             timer._PRO_ImageFill = t.AddComponent<Image>();

@@ -18,7 +18,9 @@ public class UiFrameBench
     private readonly DrawList _list = new();
     private Label _score = null!;
     private RectTransform _mover = null!;
+    private RectTransform _content = null!;
     private int _tick;
+    private static readonly string[] Numbers = Enumerable.Range(0, 100).Select(i => i.ToString()).ToArray();
 
     [GlobalSetup]
     public void Setup()
@@ -32,6 +34,7 @@ public class UiFrameBench
         svrt.AnchorMin = new Vector2(0, 0.5f);
         svrt.AnchorMax = new Vector2(1, 1);
         svrt.SizeDelta = new Vector2(-40, -40);
+        _content = sv.Content!;
         var v = sv.Content!.GameObject.AddComponent<VerticalLayout>();
         v.FitContent = true;
         v.Spacing = 8;
@@ -76,8 +79,18 @@ public class UiFrameBench
     public int FrameWithChanges()
     {
         _tick++;
-        _score.Text = (_tick % 100).ToString();
+        _score.Text = Numbers[_tick % 100];
         _mover.LocalRotation = _tick % 360;
+        _engine.BuildDrawList(_list);
+        return _list.VertexCount;
+    }
+
+    /// <summary>The list scrolls every frame: every row is moved to the screen and cut by the mask again.</summary>
+    [Benchmark]
+    public int ScrollingFrame()
+    {
+        _tick++;
+        _content.AnchoredPosition = new Vector2(0, (_tick % 600) * 4);
         _engine.BuildDrawList(_list);
         return _list.VertexCount;
     }

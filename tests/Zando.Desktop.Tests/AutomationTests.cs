@@ -89,6 +89,25 @@ public sealed class AutomationTests : IDisposable
         Assert.Equal(1, rec.Backs);
     }
 
+    [Fact]
+    public void Tap_clicks_a_widget_and_answers_where()
+    {
+        var canvas = Canvas.Create("Menu");
+        int clicks = 0;
+        Ui.Button(canvas.Transform, "PlayBTN", "Play", new System.Numerics.Vector2(300, 120), () => clicks++);
+        var answers = Run("frames 1", "tap PlayBTN", "dump");
+
+        Assert.True(Ok(answers[1]), answers[1].ToString());
+        Assert.Equal(1, clicks);
+        Assert.Equal(270, answers[1].GetProperty("at")[0].GetDouble(), 0);
+        Assert.Equal(480, answers[1].GetProperty("at")[1].GetDouble(), 0);
+        Assert.Equal(3, answers[1].GetProperty("frame").GetInt64());
+        var menu = answers[2].GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "Menu");
+        var btn = menu.GetProperty("children")[0];
+        Assert.Equal(270, btn.GetProperty("screen")[0].GetDouble(), 0);
+        Assert.Equal("Play", btn.GetProperty("children")[0].GetProperty("text").GetString());
+    }
+
     [Theory]
     [InlineData("bogus", "unknown command 'bogus'")]
     [InlineData("frames x", "usage: frames N")]
@@ -102,7 +121,8 @@ public sealed class AutomationTests : IDisposable
     [InlineData("seed many", "usage: seed N")]
     [InlineData("tap Nowhere", "no object 'Nowhere'")]
     [InlineData("tap", "usage: tap PATH")]
-    [InlineData("load NO_SUCH_SCENE", "scene NO_SUCH_SCENE does not exist")]
+    // Every scene name opens at least the game's coming-soon page, so only a missing name is refused.
+    [InlineData("load", "usage: load NAME")]
     public void Bad_commands_get_an_error_line_and_the_script_goes_on(string line, string error)
     {
         var answers = Run(line, "scene");

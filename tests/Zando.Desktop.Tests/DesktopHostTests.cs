@@ -63,6 +63,22 @@ public sealed unsafe class DesktopHostTests : IDisposable
     }
 
     [Fact]
+    public void A_wide_window_letterboxes_the_game_and_clicks_land_in_game_pixels()
+    {
+        var rec = new GameObject("rec").AddComponent<InputRecorder>();
+        SDL_SetWindowSize(_host.Window, 1000, 960);
+        SDL_SyncWindow(_host.Window);
+        _host.RunFrame();
+        Assert.Equal(new Letterbox(230, 0, 540, 960), _host.Letterbox);
+        Assert.Equal(new Vector2(540, 960), _host.Engine.Input.ScreenSize);
+
+        Mouse(true, 240, 10);
+        Mouse(false, 240, 10);
+        _host.RunFrame();
+        Assert.Equal(new Vector2(10, 10), rec.Seen[0].Event.Position);
+    }
+
+    [Fact]
     public void Escape_is_the_back_key_and_closing_the_window_ends_the_loop()
     {
         var rec = new GameObject("rec").AddComponent<InputRecorder>();

@@ -122,6 +122,15 @@ public sealed class DrawListRendererTests
     }
 
     [Fact]
+    public unsafe void Engine_vertices_have_the_layout_sdl_reads()
+    {
+        // The renderer hands the engine's vertex buffer to SDL as it is; this is what makes that sound.
+        Assert.Equal(sizeof(SDL.SDL_Vertex), sizeof(Vertex));
+        Assert.Equal(System.Runtime.InteropServices.Marshal.OffsetOf<SDL.SDL_Vertex>("color"), System.Runtime.InteropServices.Marshal.OffsetOf<Vertex>("Color"));
+        Assert.Equal(System.Runtime.InteropServices.Marshal.OffsetOf<SDL.SDL_Vertex>("tex_coord"), System.Runtime.InteropServices.Marshal.OffsetOf<Vertex>("UV"));
+    }
+
+    [Fact]
     public void Vertex_colours_tint_and_blend_with_straight_alpha()
     {
         var list = new DrawList { ClearColor = Color.Rgb(0, 0, 255) };

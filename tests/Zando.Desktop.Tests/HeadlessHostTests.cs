@@ -69,6 +69,26 @@ public sealed class HeadlessHostTests
         Assert.Throws<InvalidOperationException>(() => host.TextOf("Nowhere"));
     }
 
+    [Fact]
+    public void Tapping_a_button_clicks_it_once_and_its_label_reads_back()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas.Create("Menu");
+        int clicks = 0;
+        var button = Ui.Button(canvas.Transform, "PlayBTN", "Play", new Vector2(300, 120), () => clicks++, Color.Rgb(200, 40, 40));
+        button.RectTransform!.AnchoredPosition = new Vector2(0, -200);
+        host.Step();
+
+        host.Tap("Menu/PlayBTN");
+        Assert.Equal(1, clicks);
+        Assert.Equal("Play", host.TextOf("PlayBTN"));
+
+        Assert.True(host.TryScreenPoint("PlayBTN", out var centre, out _));
+        var px = host.RenderPixels(out int w, out _);
+        var edge = centre + new Vector2(140 * host.Engine.UI.CanvasScale, 0); // inside the button, clear of its label
+        Assert.True(Pixels.Near(Pixels.At(px, w, (int)edge.X, (int)edge.Y), Color.Rgb(200, 40, 40)), $"{Pixels.At(px, w, (int)edge.X, (int)edge.Y)}");
+    }
+
     [Theory]
     [InlineData("Nowhere", "no object 'Nowhere'")]
     [InlineData("Hidden", "'Hidden' is hidden")]
@@ -133,6 +153,20 @@ public sealed class HeadlessHostTests
         Assert.Equal((540, 960), (w, h));
         foreach (var (x, y, c) in Pixels.PatternProbes())
             Assert.True(Pixels.Near(Pixels.At(px, w, x, y), c), $"({x},{y}) is {Pixels.At(px, w, x, y)}, want {c}");
+
+        // Every language's line leaves light glyph pixels in its own band.
+        for (int line = 0; line < TestPattern.Lines.Length; line++)
+        {
+            int top = (int)((TestPattern.TextTop + TestPattern.TextPitch * line) * h), bottom = (int)((TestPattern.TextTop + TestPattern.TextPitch * (line + 1)) * h);
+            int lit = 0;
+            for (int y = top; y < bottom; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    var p = Pixels.At(px, w, x, y);
+                    if (p.R > 180 && p.G > 180 && p.B > 180) lit++;
+                }
+            Assert.True(lit > 40, $"line {line} ({TestPattern.Lines[line]}) has {lit} light pixels");
+        }
 
         host.Screenshot(dir.File("shot.png"));
         var png = File.ReadAllBytes(dir.File("shot.png"));

@@ -111,3 +111,55 @@ public class MotionTests
         Assert.All(gaps, g => Assert.InRange(g, 0.6f - 0.02f, 1.6f + 0.02f));
     }
 }
+
+public class InterfaceMotionTests
+{
+    [Fact]
+    public void An_interface_path_without_loop_stops_on_its_last_point_and_says_so_once()
+    {
+        using var w = new TestWorld();
+        var canvas = Canvas.Create("C");
+        var go = GameObject.CreateUI("Mover", canvas.Transform);
+        var m = go.AddComponent<LiteMoveUI_Path>();
+        Assert.Same(go.RectTransform, m.myRECT);
+        Assert.Equal(320f, m._SPEED);
+        int ends = 0;
+        m._EVEndPosition = () => ends++;
+        m._PathPoint = new[] { new Vector2(0, 0), new Vector2(32, 0), new Vector2(32, 16) };
+        m.ResetToFirstPoint();
+        m.ChangeMyStatus(true);
+        w.Step(120);
+        Assert.Equal(new Vector2(32, 16), go.RectTransform!.AnchoredPosition);
+        Assert.False(m._ENABLE);
+        Assert.Equal(1, ends);
+    }
+
+    [Fact]
+    public void A_looping_interface_path_starts_over_and_raises_its_event_each_round()
+    {
+        using var w = new TestWorld();
+        var go = GameObject.CreateUI("Mover", Canvas.Create("C").Transform);
+        var m = go.AddComponent<LiteMoveUI_Path>();
+        int ends = 0;
+        m._EVEndPosition = () => ends++;
+        m._LoopMove = true;
+        m._SPEED = 600;
+        m._PathPoint = new[] { new Vector2(0, 0), new Vector2(100, 0) };
+        m.ChangeMyStatus(true);
+        w.Step(60);
+        Assert.True(m._ENABLE);
+        Assert.InRange(ends, 2, 3);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 1080)]
+    [InlineData(960, 960, 1920)]
+    public void The_canvas_width_follows_the_window_shape(float sw, float sh, float width)
+    {
+        using var w = new TestWorld();
+        w.Engine.Input.ScreenSize = new Vector2(sw, sh);
+        var size = UTIL_Gameplay.GetUIScreenSize(null);
+        Assert.Equal(width, size.X, 2);
+        Assert.Equal(1920f, size.Y, 2);
+    }
+}

@@ -112,6 +112,53 @@ internal sealed class BenchScene
         idx[at + 3] = b; idx[at + 4] = b + 2; idx[at + 5] = b + 3;
     }
 
+    /// <summary>
+    /// The same picture as scene objects: a camera, 2,000 turning world sprites and 200 labels on
+    /// a canvas, so the engine's own update, layout, text and draw-list work is all measured.
+    /// </summary>
+    public void Build(Engine engine)
+    {
+        new GameObject("Camera").AddComponent<Camera>().OrthographicSize = Height / 200f; // 100 pixels a unit
+        var sprites = new Sprite[16];
+        for (int c = 0; c < 16; c++) sprites[c] = new Sprite(SpriteAtlas, new Vector4((c % 4) * 64, (c / 4) * 64, 64, 64)) { PixelsPerUnit = 100 };
+        var world = new GameObject("World");
+        for (int i = 0; i < Sprites; i++)
+        {
+            var go = new GameObject("s" + i, world.Transform);
+            go.Transform.LocalPosition = new Vector2(_spritePos[i].X - Width / 2f, Height / 2f - _spritePos[i].Y) / 100f;
+            var r = go.AddComponent<SpriteRenderer>();
+            r.Sprite = sprites[_spriteCell[i]];
+            r.Size = new Vector2(_spriteSize[i] / 100f);
+            go.AddComponent<Spinner>().Speed = _spriteSpin[i] * 180f / MathF.PI;
+        }
+        var canvas = Canvas.Create("Texts");
+        float scale = UiSystem.ReferenceResolution.Y / Height;
+        const string letters = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+        for (int line = 0; line < Texts; line++)
+        {
+            var chars = new char[GlyphsPerText];
+            for (int g = 0; g < GlyphsPerText; g++) chars[g] = letters[_glyph[line * GlyphsPerText + g] % letters.Length];
+            var label = Ui.Label(canvas.Transform, "t" + line, new string(chars), 16 * scale, new Vector2(GlyphsPerText * 9 * scale, 20 * scale), TextAnchor.MiddleLeft);
+            var p = _textPos[line];
+            label.RectTransform!.AnchoredPosition = new Vector2(p.X + GlyphsPerText * 4.5f - Width / 2f, Height / 2f - p.Y - 8) * scale;
+            label.GameObject.AddComponent<Drifter>();
+        }
+    }
+
+    private sealed class Spinner : Component
+    {
+        public float Speed;
+        protected override void Update() => Transform.LocalRotation = Speed * Clock.Time;
+    }
+
+    /// <summary>Moves a label sideways as the bare loop moves its text lines.</summary>
+    private sealed class Drifter : Component
+    {
+        private Vector2 _home;
+        protected override void Start() => _home = RectTransform!.AnchoredPosition;
+        protected override void Update() => RectTransform!.AnchoredPosition = _home + new Vector2(MathF.Sin(Clock.Time) * 8f, 0);
+    }
+
     /// <summary>The whole picture into an engine draw list, as the user interface would add it.</summary>
     public void Fill(DrawList list, float t)
     {

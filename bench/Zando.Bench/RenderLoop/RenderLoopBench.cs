@@ -13,25 +13,27 @@ namespace Zando.Bench.RenderLoop;
 /// offscreen driver, each in a fresh process of its own (so first-frame time and peak memory are
 /// its own), alternated over a few rounds. A render loop does not fit BenchmarkDotNet's
 /// one-method-call model, so this is a plain stopwatch run:
-/// <c>dotnet run -c Release --project bench/Zando.Bench -- render-loop [seconds]</c>.
+/// <c>dotnet run -c Release --project bench/Zando.Bench -- render-loop [seconds]</c>
+/// (<c>render-loop shot FILE</c> writes a frame of the engine version to look at).
 /// </summary>
 internal static unsafe class RenderLoopBench
 {
-    private record Result(string Mode, double Fps, double FirstFrameMs, double SinceProcessStartMs, double PeakMb, double ManagedMb, long Frames, string Renderer);
+    private record Result(string Mode, double Fps, double FirstFrameMs, double SinceProcessStartMs, double PeakMb, double ManagedMb, double BytesPerFrame, long Frames, string Renderer);
 
     public static int Run(string[] args)
     {
+        if (args.Length >= 2 && args[0] == "shot") return Shot(args[1]);
         if (args.Length >= 2 && args[0] == "child") return Child(args[1], args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 3);
         double seconds = args.Length > 0 && double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 3;
         const int rounds = 4;
         var results = new List<Result>();
         for (int r = 0; r < rounds; r++)
-            foreach (var mode in new[] { "host", "bare" })
+            foreach (var mode in new[] { "host", "engine", "bare" })
             {
                 var res = Spawn(mode, seconds);
                 if (res == null) return 1;
                 results.Add(res);
-                Console.WriteLine($"  round {r + 1} {mode,-4}: {res.Fps,8:0.0} fps  first frame {res.FirstFrameMs,6:0} ms ({res.SinceProcessStartMs:0} ms since process start)  peak {res.PeakMb:0} MB (managed heap {res.ManagedMb:0.0} MB)  [{res.Renderer}]");
+                Console.WriteLine($"  round {r + 1} {mode,-4}: {res.Fps,8:0.0} fps  first frame {res.FirstFrameMs,6:0} ms ({res.SinceProcessStartMs:0} ms since process start)  peak {res.PeakMb:0} MB (managed heap {res.ManagedMb:0.0} MB, {res.BytesPerFrame:0} B allocated a frame)  [{res.Renderer}]");
             }
 
         double Median(string mode)
@@ -41,16 +43,28 @@ internal static unsafe class RenderLoopBench
         }
         Result Best(string mode) => results.Where(x => x.Mode == mode).OrderByDescending(x => x.Fps).First();
         var host = Best("host");
+        var engine = Best("engine");
         var bare = Best("bare");
         Console.WriteLine();
         Console.WriteLine($"2,000 sprites + 200 texts at {BenchScene.Width} x {BenchScene.Height}, offscreen driver, best of {rounds} runs of {seconds:0.#} s:");
-        Console.WriteLine($"  desktop host : {host.Fps,8:0.0} fps");
+        Console.WriteLine($"  desktop host : {host.Fps,8:0.0} fps   (the picture as a ready draw list)");
+        Console.WriteLine($"  host + engine: {engine.Fps,8:0.0} fps   (2,000 sprite objects and 200 labels through the engine)");
         Console.WriteLine($"  bare SDL loop: {bare.Fps,8:0.0} fps");
-        Console.WriteLine($"  ratio        : {host.Fps / bare.Fps,8:0.00} x   (goal >= 0.90; medians {Median("host") / Median("bare"):0.00} x)");
+        Console.WriteLine($"  ratio        : {host.Fps / bare.Fps,8:0.00} x host, {engine.Fps / bare.Fps:0.00} x host + engine   (goal >= 0.90; medians {Median("host") / Median("bare"):0.00} x, {Median("engine") / Median("bare"):0.00} x)");
         double first = results.Where(x => x.Mode == "host").Min(x => x.SinceProcessStartMs);
         double firstHost = results.Where(x => x.Mode == "host").Min(x => x.FirstFrameMs);
         Console.WriteLine($"  first frame  : {first,8:0} ms since process start, {firstHost:0} ms from opening the window   (goal < 400)");
-        Console.WriteLine($"  peak memory  : {results.Where(x => x.Mode == "host").Max(x => x.PeakMb),8:0} MB host, {results.Where(x => x.Mode == "bare").Max(x => x.PeakMb):0} MB bare; managed heap {results.Where(x => x.Mode == "host").Max(x => x.ManagedMb):0.0} MB   (goal < 150)");
+        Console.WriteLine($"  peak memory  : {results.Where(x => x.Mode == "host").Max(x => x.PeakMb),8:0} MB host, {results.Where(x => x.Mode == "engine").Max(x => x.PeakMb):0} MB host + engine, {results.Where(x => x.Mode == "bare").Max(x => x.PeakMb):0} MB bare; managed heap {results.Where(x => x.Mode == "engine").Max(x => x.ManagedMb):0.0} MB   (goal < 150)");
+        return 0;
+    }
+
+    /// <summary>Writes one frame of the engine version of the picture, to see that both loops draw alike.</summary>
+    private static int Shot(string file)
+    {
+        using var host = new HeadlessHost();
+        new BenchScene().Build(host.Engine);
+        host.Step(30);
+        host.Screenshot(file);
         return 0;
     }
 
@@ -76,11 +90,11 @@ internal static unsafe class RenderLoopBench
         long frames;
         double fps, firstMs;
         string renderer;
-        if (mode == "host") (frames, fps, firstMs, renderer) = RunHost(scene, seconds);
+        if (mode is "host" or "engine") (frames, fps, firstMs, renderer) = RunHost(scene, seconds, mode == "engine");
         else (frames, fps, firstMs, renderer) = RunBare(scene, seconds);
         var proc = Process.GetCurrentProcess();
-        double managed = GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0);
-        var res = new Result(mode, fps, firstMs, _firstFrameSinceStart, proc.PeakWorkingSet64 / (1024.0 * 1024.0), managed, frames, renderer);
+        double managed = GC.GetTotalMemory(false) / (1024.0 * 1024.0);
+        var res = new Result(mode, fps, firstMs, _firstFrameSinceStart, proc.PeakWorkingSet64 / (1024.0 * 1024.0), managed, _bytesPerFrame, frames, renderer);
         Console.WriteLine(JsonSerializer.Serialize(res));
         return 0;
     }
@@ -90,7 +104,7 @@ internal static unsafe class RenderLoopBench
     private static void MarkFirstFrame() =>
         _firstFrameSinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
-    private static (long, double, double, string) RunHost(BenchScene scene, double seconds)
+    private static (long, double, double, string) RunHost(BenchScene scene, double seconds, bool throughEngine)
     {
         var data = Path.Combine(Path.GetTempPath(), "zando-bench-" + Guid.NewGuid().ToString("N"));
         var host = DesktopHost.TryCreate(new HostOptions { DataFolder = data, Seed = 1 }, out var error)
@@ -99,7 +113,8 @@ internal static unsafe class RenderLoopBench
         {
             host.FrameLimit = false;
             float t = 0;
-            host.AfterDraw = list => scene.Fill(list, t);
+            if (throughEngine) scene.Build(host.Engine);
+            else host.AfterDraw = list => scene.Fill(list, t);
             host.RunFrame();
             MarkFirstFrame();
             double first = host.FirstFrameTime!.Value.TotalMilliseconds;
@@ -113,14 +128,19 @@ internal static unsafe class RenderLoopBench
         }
     }
 
+    private static double _bytesPerFrame;
+
     private static (long, double) Measure(double seconds, Action frame)
     {
         var warm = Stopwatch.StartNew();
         while (warm.Elapsed.TotalSeconds < 0.5) frame();
         long frames = 0;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed.TotalSeconds < seconds) { frame(); frames++; }
-        return (frames, frames / sw.Elapsed.TotalSeconds);
+        double fps = frames / sw.Elapsed.TotalSeconds;
+        _bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)Math.Max(1, frames);
+        return (frames, fps);
     }
 
     /// <summary>The same picture with nothing but SDL: own vertex arrays, two geometry calls, present.</summary>

@@ -43,18 +43,27 @@ public sealed unsafe class DrawListRenderer : IDisposable
     /// <summary>Clears the whole target with the bar colour and draws <paramref name="list"/> into <paramref name="box"/>.</summary>
     public void Render(DrawList list, Letterbox box)
     {
+        int outW, outH;
+        SDL_GetCurrentRenderOutputSize(_renderer, &outW, &outH);
+        bool bars = box.X > 0 || box.Y > 0 || box.Width < outW || box.Height < outH;
         SDL_SetRenderViewport(_renderer, null);
         SDL_SetRenderClipRect(_renderer, null);
-        SetColor(BarColor);
+        // A clear touches every pixel once; only with bars is a second, opaque fill needed.
+        SetColor((bars ? BarColor : list.ClearColor).WithAlpha(1));
         SDL_RenderClear(_renderer);
 
         var rect = new SDL_Rect { x = box.X, y = box.Y, w = box.Width, h = box.Height };
         SDL_SetRenderViewport(_renderer, &rect);
-        var clip = new SDL_Rect { x = 0, y = 0, w = box.Width, h = box.Height };
-        SDL_SetRenderClipRect(_renderer, &clip);
-        SetColor(list.ClearColor);
-        var fill = new SDL_FRect { x = 0, y = 0, w = box.Width, h = box.Height };
-        SDL_RenderFillRect(_renderer, &fill);
+        if (bars)
+        {
+            var clip = new SDL_Rect { x = 0, y = 0, w = box.Width, h = box.Height };
+            SDL_SetRenderClipRect(_renderer, &clip);
+            SetColor(list.ClearColor.WithAlpha(1));
+            var fill = new SDL_FRect { x = 0, y = 0, w = box.Width, h = box.Height };
+            SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
+            SDL_RenderFillRect(_renderer, &fill);
+            SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        }
 
         var batches = list.Batches;
         fixed (Vertex* vertices = list.Vertices)

@@ -200,6 +200,8 @@ public sealed unsafe class DesktopHost : GameHost
 
     private Vector2 ToGame(float x, float y) => _box.WindowToGame(new Vector2(x, y), _density);
 
+    internal SDL_Window* Window => _window;
+
     /// <summary>The letterbox in window pixels, as last measured.</summary>
     public Letterbox Letterbox => _box;
     public float PixelDensity => _density;

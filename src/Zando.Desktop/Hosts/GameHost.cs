@@ -33,6 +33,7 @@ public sealed class HostOptions
 public abstract class GameHost : IDisposable
 {
     private readonly DrawList _drawList = new();
+    private DrawList? _overlayScratch;
 
     public Engine Engine { get; }
 
@@ -92,11 +93,39 @@ public abstract class GameHost : IDisposable
     /// <summary>Fills the host's draw list with the frame as it stands.</summary>
     protected DrawList BuildDrawList()
     {
-        Engine.BuildDrawList(_drawList);
+        var pattern = TestPattern.Find(Engine);
+        if (pattern == null) Engine.BuildDrawList(_drawList);
+        else
+        {
+            // The test pattern lies under the user interface: pattern first, the game's own drawing on top.
+            var ui = _overlayScratch ??= new DrawList();
+            Engine.BuildDrawList(ui);
+            _drawList.Clear();
+            _drawList.ScreenSize = ui.ScreenSize;
+            _drawList.ClearColor = ui.ClearColor;
+            if (_drawList.ScreenSize == Vector2.Zero) _drawList.ScreenSize = Engine.Input.ScreenSize;
+            pattern.Draw(_drawList);
+            Append(_drawList, ui);
+        }
         if (_drawList.ScreenSize == Vector2.Zero) _drawList.ScreenSize = Engine.Input.ScreenSize;
-        TestPattern.Find(Engine)?.Draw(_drawList);
         AfterDraw?.Invoke(_drawList);
         return _drawList;
+    }
+
+    /// <summary>Copies every batch of <paramref name="source"/> onto the end of <paramref name="target"/>.</summary>
+    private static void Append(DrawList target, DrawList source)
+    {
+        var vertices = source.Vertices;
+        var indices = source.Indices;
+        foreach (var b in source.Batches)
+        {
+            if (b.IndexCount == 0) continue;
+            int min = int.MaxValue, max = -1;
+            for (int i = b.IndexStart; i < b.IndexStart + b.IndexCount; i++) { min = Math.Min(min, indices[i]); max = Math.Max(max, indices[i]); }
+            int first = target.Reserve(b.Texture, max - min + 1, b.IndexCount, out var v, out var ix);
+            vertices.Slice(min, max - min + 1).CopyTo(v);
+            for (int k = 0; k < b.IndexCount; k++) ix[k] = indices[b.IndexStart + k] - min + first;
+        }
     }
 
     /// <summary>Writes what the screen shows as a PNG.</summary>

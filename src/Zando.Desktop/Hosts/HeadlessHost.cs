@@ -52,30 +52,26 @@ public sealed class HeadlessHost : GameHost
     }
 
     /// <summary>Draws the current frame with the software renderer and writes a PNG.</summary>
-    public override void Screenshot(string file)
+    public override void Screenshot(string file) => Canvas().SavePng(BuildDrawList(), file);
+
+    /// <summary>The current frame's pixels (RGBA, top row first), drawn as a screenshot would be.</summary>
+    public byte[] RenderPixels(out int width, out int height)
     {
-        var list = BuildDrawList();
-        int w = Math.Max(1, (int)MathF.Round(Engine.Input.ScreenSize.X)), h = Math.Max(1, (int)MathF.Round(Engine.Input.ScreenSize.Y));
+        var canvas = Canvas();
+        (width, height) = (canvas.Width, canvas.Height);
+        return canvas.Draw(BuildDrawList());
+    }
+
+    private SoftwareCanvas Canvas()
+    {
+        int w = Math.Max(1, (int)MathF.Round(Engine.Input.ScreenSize.X));
+        int h = Math.Max(1, (int)MathF.Round(Engine.Input.ScreenSize.Y));
         if (_canvas == null || _canvas.Width != w || _canvas.Height != h)
         {
             _canvas?.Dispose();
             _canvas = new SoftwareCanvas(w, h);
         }
-        _canvas.SavePng(list, file);
-    }
-
-    /// <summary>The current frame's pixels (RGBA, top row first), drawn as a screenshot would be.</summary>
-    public byte[] RenderPixels(out int width, out int height)
-    {
-        var list = BuildDrawList();
-        width = Math.Max(1, (int)MathF.Round(Engine.Input.ScreenSize.X));
-        height = Math.Max(1, (int)MathF.Round(Engine.Input.ScreenSize.Y));
-        if (_canvas == null || _canvas.Width != width || _canvas.Height != height)
-        {
-            _canvas?.Dispose();
-            _canvas = new SoftwareCanvas(width, height);
-        }
-        return _canvas.Draw(list);
+        return _canvas;
     }
 
     public override void Dispose()

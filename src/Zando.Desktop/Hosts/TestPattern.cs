@@ -5,7 +5,8 @@ namespace Zando.Desktop;
 
 /// <summary>
 /// A scene the backend draws by itself, independent of the game: flat colours, blending, a rotated
-/// point-filtered picture and a vertex-colour gradient, laid out in fractions of the screen. The
+/// point-filtered picture and a vertex-colour gradient, laid out in fractions of the screen, with
+/// a line of text in each of the game's eight languages on top (drawn by the user interface). The
 /// smoke test screenshots it and checks known pixels.
 /// </summary>
 public sealed class TestPattern : Component
@@ -19,12 +20,42 @@ public sealed class TestPattern : Component
     public static readonly Color CheckerA = Color.Rgb(214, 40, 160);
     public static readonly Color CheckerB = Color.Rgb(250, 240, 220);
 
+    public const string TextCanvasName = "DesktopTestText";
+
+    /// <summary>One line per language: Latin with French, Spanish, Portuguese and Vietnamese marks, and Cyrillic.</summary>
+    public static readonly string[] Lines =
+    {
+        "English: Tap to play!",
+        "Français : Touchez pour jouer !",
+        "Español: ¡Toca para jugar, niño!",
+        "Português: Toque para começar já!",
+        "Bahasa Indonesia: Ketuk untuk main!",
+        "Bahasa Melayu: Ketik untuk bermain!",
+        "Tiếng Việt: Chạm để chơi ngay!",
+        "Русский: Нажми, чтобы играть!",
+    };
+
+    /// <summary>Top of the first text line and the line pitch, in fractions of the screen height.</summary>
+    public const float TextTop = 0.66f, TextPitch = 0.021f;
+
     private Texture? _checker;
 
     public static void Register(Engine engine)
     {
         if (engine.Scenes.Has(SceneName)) return;
-        engine.Scenes.Register(SceneName, _ => new GameObject(ObjectName).AddComponent<TestPattern>());
+        engine.Scenes.Register(SceneName, _ =>
+        {
+            new GameObject(ObjectName).AddComponent<TestPattern>();
+            var canvas = Canvas.Create(TextCanvasName);
+            var reference = UiSystem.ReferenceResolution;
+            for (int i = 0; i < Lines.Length; i++)
+            {
+                var label = Ui.Label(canvas.Transform, "Line" + i, Lines[i], reference.Y * TextPitch * 0.8f,
+                    new Vector2(reference.X * 0.9f, reference.Y * TextPitch));
+                float centreFromTop = (TextTop + TextPitch * (i + 0.5f)) * reference.Y;
+                label.RectTransform!.AnchoredPosition = new Vector2(0, reference.Y / 2 - centreFromTop);
+            }
+        });
     }
 
     /// <summary>The pattern of the running scene, if it is the test scene.</summary>
@@ -64,7 +95,7 @@ public sealed class TestPattern : Component
 
         var centre = new Vector2(w * 0.5f, h * 0.5f);
         var rot = Matrix3x2.CreateRotation(20f * MathF.PI / 180f);
-        float half = w * 0.25f;
+        float half = w * 0.2f;
         Vector2 P(float x, float y) => centre + Vector2.Transform(new Vector2(x, y) * half, rot);
         list.AddQuad(Checker(), P(-1, -1), P(1, -1), P(1, 1), P(-1, 1), new(0, 0), new(1, 0), new(1, 1), new(0, 1), Color.White);
 

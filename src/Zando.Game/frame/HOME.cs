@@ -71,6 +71,8 @@ public sealed class HOME : Component
             {
                 var item = _PRFGameItem(_CTNTableGame);
                 item._CONTROL = this;
+                // Distinct names keep every tile reachable by its path.
+                item.GameObject.Name += i;
                 _PoolGameItems.Add(item);
             }
         }

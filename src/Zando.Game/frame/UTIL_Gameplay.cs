@@ -84,6 +84,18 @@ public static partial class UTIL_Gameplay
     public static AudioClip? ARandomSongFromResource() =>
         ASongFromResource(EngineAccess.Engine.Random.Range(0, MyConstant._LIBofSONG.Length));
 
+    // ---- screen ----
+
+    /// <summary>The canvas size in reference units for a canvas scaled by height: the width follows the window's shape.</summary>
+    public static System.Numerics.Vector2 GetUIScreenSize(Canvas? cvs)
+    {
+        var screen = (cvs?.Engine ?? EngineAccess.Engine).Input.ScreenSize;
+        float refH = UiSystem.ReferenceResolution.Y;
+        if (screen.X <= 0 || screen.Y <= 0) return UiSystem.ReferenceResolution;
+        float w = screen.X * refH / screen.Y;
+        return new System.Numerics.Vector2(w, w * screen.Y / screen.X);
+    }
+
     // ---- effects ----
 
     /// <summary>Plays a pooled effect at the world position of <paramref name="_TF"/>.</summary>

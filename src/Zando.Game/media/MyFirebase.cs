@@ -3,20 +3,30 @@ using Zando.Platform;
 namespace Zando.Game;
 
 /// <summary>
-/// The storage root on the persistent object "MyFirebase". This first version only remembers the
-/// product folder; the photo loaders fill in the rest.
+/// The storage root on the persistent object "MyFirebase": the reference of the product folder
+/// "ZANDO/" in the app's bucket, which every photo-reading scene starts from. The bucket itself
+/// is whatever the host installed (the local folder unless a bucket address is set).
 /// </summary>
 public sealed class MyFirebase : Component
 {
     private static MyFirebase? _instance;
 
+    /// <summary>The live instance of this thread's engine, or null before the home hub made it.</summary>
     public static MyFirebase? Instance => _instance != null && !_instance.IsDestroyed && _instance.Engine == Engine.Current ? _instance : null;
 
-    public string _MyStorage = "ZANDO/";
+    /// <summary>The product folder "ZANDO/" at the top of the bucket.</summary>
+    public StorageReference? _MyStorage;
 
     protected override void Awake() => _instance = this;
 
     protected override void OnDestroy() { if (_instance == this) _instance = null; }
 
-    public void LetInit() { }
+    public void LetInit() => _MyStorage = MediaServices.Storage(Engine).Reference("ZANDO/");
+
+    public StorageReference GetMyStorage()
+    {
+        // Asked before the hub's LetInit (a scene opened directly in development): same answer.
+        if (_MyStorage == null) LetInit();
+        return _MyStorage!;
+    }
 }

@@ -72,7 +72,7 @@ internal sealed class MeshBuffer
     /// <paramref name="alpha"/>, and cut to the inside of every clip quad. Triangles that cross a
     /// quad's edge are cut on the CPU so that no backend needs a stencil.
     /// </summary>
-    public void TransformInto(MeshBuffer dst, in Matrix3x2 m, float alpha, ReadOnlySpan<ClipQuad> clips)
+    public void TransformInto(MeshBuffer dst, in Matrix3x2 m, float alpha, ReadOnlySpan<ClipQuad> clips, bool snapQuads = false)
     {
         dst.Clear();
         if (VertexCount == 0) return;
@@ -86,6 +86,17 @@ internal sealed class MeshBuffer
             dv[i] = v;
         }
         dst.VertexCount = VertexCount;
+        if (snapQuads && m.M12 == 0 && m.M21 == 0)
+        {
+            // Glyphs are rasterised at their screen size: moving each quad onto whole pixels maps
+            // texels one to one, so text stays sharp under linear filtering.
+            for (int i = 0; i + 3 < VertexCount; i += 4)
+            {
+                var p = dv[i].Position;
+                var d = new Vector2(MathF.Round(p.X) - p.X, MathF.Round(p.Y) - p.Y);
+                dv[i].Position += d; dv[i + 1].Position += d; dv[i + 2].Position += d; dv[i + 3].Position += d;
+            }
+        }
 
         if (clips.Length > 0)
         {

@@ -87,6 +87,9 @@ public abstract class Graphic : Component
     /// </summary>
     internal abstract Texture? BuildLocal(MeshBuffer mesh, Rect rect, UiSystem ui);
 
+    /// <summary>Whether each quad of the geometry is moved onto whole screen pixels (text).</summary>
+    internal virtual bool SnapToPixels => false;
+
     internal void Emit(DrawList list, UiSystem ui, float alpha, ReadOnlySpan<ClipQuad> clips, long clipKey)
     {
         // Clear pictures (a scroll window's drag catcher) still catch taps but draw nothing.
@@ -111,7 +114,7 @@ public abstract class Graphic : Component
         if (wv != _seenWorld || _localStamp != _seenLocal || ui.ScreenVersion != _seenScreen || clipKey != _seenClip || alpha != _seenAlpha)
         {
             var toScreen = m * ui.CanvasToScreenMatrix;
-            _local.TransformInto(_screen, toScreen, alpha, clips);
+            _local.TransformInto(_screen, toScreen, alpha, clips, SnapToPixels);
             _seenWorld = wv;
             _seenLocal = _localStamp;
             _seenScreen = ui.ScreenVersion;

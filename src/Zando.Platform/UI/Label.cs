@@ -199,6 +199,8 @@ public sealed class Label : Graphic, ILayoutSize
         _layoutVersion = key;
     }
 
+    internal override bool SnapToPixels => true;
+
     internal override Texture? BuildLocal(MeshBuffer mesh, Rect rect, UiSystem ui)
     {
         if (Font == null || _text.Length == 0) return null;

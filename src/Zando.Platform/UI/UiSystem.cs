@@ -193,7 +193,7 @@ public sealed class UiSystem
             for (var p = _layouts[i].Transform.Parent; p != null; p = p.Parent) d++;
             _layouts[i].Depth = d;
         }
-        _layouts.Sort(LayoutDepthOrder.Instance);
+        _layouts.Sort(LayoutDepthOrder);
         for (int i = _layouts.Count - 1; i >= 0; i--)
             if (_layouts[i].IsActiveAndEnabled) Guard(_layouts[i], static g => g.Measure());
         for (int i = 0; i < _layouts.Count; i++)
@@ -208,11 +208,8 @@ public sealed class UiSystem
         catch (Exception ex) { Log.Warn($"layout of '{g.Name}' failed: {ex}"); }
     }
 
-    private sealed class LayoutDepthOrder : IComparer<LayoutGroup>
-    {
-        public static readonly LayoutDepthOrder Instance = new();
-        public int Compare(LayoutGroup? a, LayoutGroup? b) => a!.Depth.CompareTo(b!.Depth);
-    }
+    // Cached delegates: sorting with an IComparer would wrap it in a new delegate every time.
+    private static readonly Comparison<LayoutGroup> LayoutDepthOrder = static (a, b) => a.Depth.CompareTo(b.Depth);
 
     // ---- ordering ----
 
@@ -220,20 +217,16 @@ public sealed class UiSystem
     {
         if (!_canvasOrderDirty && _canvasSortHierarchy == _engine.HierarchyVersion) return;
         for (int i = 0; i < _canvases.Count; i++) _canvases[i].RootOrder = _engine.RootIndexOf(_canvases[i].GameObject);
-        _canvases.Sort(CanvasOrder.Instance);
+        _canvases.Sort(CanvasOrder);
         _canvasOrderDirty = false;
         _canvasSortHierarchy = _engine.HierarchyVersion;
     }
 
-    private sealed class CanvasOrder : IComparer<Canvas>
+    private static readonly Comparison<Canvas> CanvasOrder = static (a, b) =>
     {
-        public static readonly CanvasOrder Instance = new();
-        public int Compare(Canvas? a, Canvas? b)
-        {
-            int c = a!.SortOrder.CompareTo(b!.SortOrder);
-            return c != 0 ? c : a.RootOrder.CompareTo(b.RootOrder);
-        }
-    }
+        int c = a.SortOrder.CompareTo(b.SortOrder);
+        return c != 0 ? c : a.RootOrder.CompareTo(b.RootOrder);
+    };
 
     private void SortRenderers()
     {
@@ -241,7 +234,7 @@ public sealed class UiSystem
         int index = 0;
         var roots = _engine.Roots;
         for (int i = 0; i < roots.Count; i++) NumberRenderers(roots[i].Transform, ref index);
-        _renderers.Sort(RendererOrder.Instance);
+        _renderers.Sort(RendererOrder);
         _worldOrderDirty = false;
         _worldSortHierarchy = _engine.HierarchyVersion;
     }
@@ -254,15 +247,11 @@ public sealed class UiSystem
         for (int i = 0; i < children.Count; i++) NumberRenderers(children[i], ref index);
     }
 
-    private sealed class RendererOrder : IComparer<Renderer>
+    private static readonly Comparison<Renderer> RendererOrder = static (a, b) =>
     {
-        public static readonly RendererOrder Instance = new();
-        public int Compare(Renderer? a, Renderer? b)
-        {
-            int c = a!.SortingOrder.CompareTo(b!.SortingOrder);
-            return c != 0 ? c : a.HierarchyIndex.CompareTo(b.HierarchyIndex);
-        }
-    }
+        int c = a.SortingOrder.CompareTo(b.SortingOrder);
+        return c != 0 ? c : a.HierarchyIndex.CompareTo(b.HierarchyIndex);
+    };
 
     // ---- drawing ----
 

@@ -116,13 +116,14 @@ public class TaskTests
         IEnumerator<Wait> Bad() { yield return Wait.Frame; throw new InvalidOperationException("boom"); }
         var lines = new List<string>();
         var old = Log.Sink;
-        Log.Sink = lines.Add;
+        // Other tests log from their own threads while this one listens.
+        Log.Sink = l => { lock (lines) lines.Add(l); };
         try
         {
             var t = owner.StartTask(Bad());
             e.Frames(2);
             Assert.True(t.IsDone);
-            Assert.Contains(lines, l => l.Contains("boom"));
+            lock (lines) Assert.Contains(lines, l => l.Contains("boom"));
         }
         finally { Log.Sink = old; }
     }

@@ -62,6 +62,9 @@ public class DrawListTests
         AssertNear(new Vector2(270 + 96, 480 - 48), cam.WorldToScreen(new Vector2(1, 0.5f)));
         AssertNear(new Vector2(1, 0.5f), cam.ScreenToWorld(new Vector2(270 + 96, 480 - 48)));
         Assert.Same(cam, Camera.Main);
+        // Scripted taps find world sprites too.
+        a.Transform.Position = new Vector2(1, 0.5f);
+        AssertNear(new Vector2(270 + 96, 480 - 48), new UiProbe(engine).ScreenPointOf("A"));
 
         Assert.True(a.IsVisible);
         camObj.Transform.Position = new Vector2(20, 0);

@@ -199,3 +199,58 @@ public class LayoutTests
         Assert.Equal(0, sv.VerticalNormalizedPosition, 3);
     }
 }
+
+public class GridScrollViewTests
+{
+    [Fact]
+    public void Only_rows_in_view_have_cells_and_cells_are_reused_while_scrolling()
+    {
+        using var engine = Create();
+        var canvas = Canvas();
+        var grid = GridScrollView.Create("Gallery", canvas);
+        grid.RectTransform!.SizeDelta = new Vector2(960, 900);
+        grid.Columns = 3;
+        grid.CellSize = new Vector2(300, 300);
+        grid.Spacing = new Vector2(10, 10);
+        int made = 0;
+        grid.AddTemplate("ACollectible", new Template(parent =>
+        {
+            made++;
+            var cell = GameObject.CreateUI("cell", parent);
+            cell.AddComponent<Image>();
+            Ui.Label(cell.Transform, "Id", "", 60, new Vector2(300, 100));
+            return cell;
+        }));
+        var asked = new List<(int, int, int)>();
+        grid.Initialize(100, (g, index, row, col) =>
+        {
+            asked.Add((index, row, col));
+            var cell = g.NewCell("ACollectible")!;
+            cell.GetComponentInChildren<Label>()!.Text = "#" + index;
+            return cell;
+        });
+        engine.Frames(1);
+
+        Assert.Contains((4, 1, 1), asked);
+        Assert.NotNull(grid.GetCellAt(0));
+        Assert.Null(grid.GetCellAt(99));
+        int liveAtTop = made;
+        Assert.True(made <= 15, $"{made} cells made for a 3-row window");
+        Assert.Equal("#4", grid.GetCellAt(4)!.GetComponentInChildren<Label>()!.Text);
+
+        grid.Scroll.ScrollToBottom();
+        engine.Frames(1);
+        Assert.Null(grid.GetCellAt(0));
+        var last = grid.GetCellAt(99);
+        Assert.NotNull(last);
+        Assert.Equal("#99", last!.GetComponentInChildren<Label>()!.Text);
+        Assert.True(engine.UI.TryGetScreenPoint(last, out _));
+        // The cells that left the window were reused, not thrown away.
+        Assert.True(made <= liveAtTop + 3, $"{made} cells made in all");
+
+        // Column 0 of the last row sits at the left edge of the content.
+        var c = last.RectTransform!.GetWorldCorners();
+        var content = grid.Scroll.Content!.GetWorldCorners();
+        Assert.Equal(content[0].X, c[0].X, 2);
+    }
+}

@@ -139,6 +139,34 @@ public class TextTests
     }
 }
 
+public class GlyphAtlasTests
+{
+    [Fact]
+    public void Text_drawn_before_the_atlas_grows_still_draws_the_same_afterwards()
+    {
+        using var engine = Create();
+        var canvas = Canvas();
+        Ui.Label(canvas, "Small", "Xin chào, привет!", 60, new Vector2(1000, 120));
+        engine.Frames(1);
+        var list = new DrawList();
+        engine.BuildDrawList(list);
+        var before = SoftwareRasterizer.Render(list).Pixels;
+        int width = engine.UI.GlyphTexture.Width, height = engine.UI.GlyphTexture.Height;
+
+        // Hundreds of large glyphs overflow the first atlas page.
+        var sb = new System.Text.StringBuilder();
+        for (int c = 0x410; c < 0x450; c++) sb.Append((char)c);
+        for (int c = 'A'; c <= 'z'; c++) sb.Append((char)c);
+        var big = Ui.Label(canvas, "Big", sb.ToString(), 400, new Vector2(1000, 1800));
+        engine.BuildDrawList(list);
+        Assert.True(engine.UI.GlyphTexture.Width * engine.UI.GlyphTexture.Height > width * height, "the atlas did not grow");
+
+        big.GameObject.SetActive(false);
+        engine.BuildDrawList(list);
+        Assert.Equal(before, SoftwareRasterizer.Render(list).Pixels);
+    }
+}
+
 public class UiTweenTests
 {
     [Fact]

@@ -72,10 +72,10 @@ public static class OverlayBuilder
 
     private static void BuildGameOver(GlobaCanvas gc, MyQuickFunction quick, Transform t)
     {
-        var (root, panel) = Theme.Dialog(t, "GameOver", "GameOver/Title", new Vector2(900, 1240), Theme.Coral);
+        var (root, panel) = Theme.Dialog(t, "GameOver", "GameOver/Title", new Vector2(900, 1260), Theme.Coral);
         gc._GameOverOBJ = root;
 
-        var stars = GameObject.CreateUI("Stars", panel).At(0.5f, 1f, 0, -330);
+        var stars = GameObject.CreateUI("Stars", panel).At(0.5f, 1f, 0, -400);
         gc._SPRForStars = new[] { Theme.StarEmpty, Theme.StarFull };
         for (int i = 0; i < 3; i++)
         {
@@ -85,18 +85,18 @@ public static class OverlayBuilder
             gc._Stars[i] = star;
         }
 
-        gc._TXTScore = Theme.Text(panel, "ScoreLine", "", Theme.HeadingSize, new Vector2(800, 100), Theme.Ink, bold: true).At(0.5f, 1f, 0, -520);
-        gc._TXTBest = Theme.Text(panel, "BestLine", "", Theme.BodySize, new Vector2(800, 80), Theme.Grape, bold: true).At(0.5f, 1f, 0, -615);
+        gc._TXTScore = Theme.Text(panel, "ScoreLine", "", Theme.HeadingSize, new Vector2(800, 100), Theme.Ink, bold: true).At(0.5f, 1f, 0, -580);
+        gc._TXTBest = Theme.Text(panel, "BestLine", "", Theme.BodySize, new Vector2(800, 80), Theme.Grape, bold: true).At(0.5f, 1f, 0, -670);
 
-        var badge = Theme.Panel(panel, "CollectibleEarned", new Vector2(560, 120), Theme.Sun).At(0.5f, 1f, 0, -730);
+        var badge = Theme.Panel(panel, "CollectibleEarned", new Vector2(560, 120), Theme.Sun).At(0.5f, 1f, 0, -780);
         badge.RaycastTarget = false;
         gc._TxtEarnAmount = Theme.Text(badge.Transform, "Amount", "+1", Theme.HeadingSize, new Vector2(150, 100), Theme.White, bold: true).At(0f, 0.5f, 100, 0);
         Theme.Translated(badge.Transform, "Caption", "GameOver/PhotosEarned", Theme.SmallSize, new Vector2(360, 90), Theme.Ink, bold: true).At(0f, 0.5f, 360, 0);
         gc._CollectibleEarned = badge.GameObject;
 
-        Theme.Button(panel, "Replay", "GameOver/Replay", new Vector2(660, 140), Theme.Mint, gc.ClickReplayGame).At(0.5f, 0f, 0, 380);
-        Theme.Button(panel, "Home", "GameOver/Home", new Vector2(320, 130), Theme.Coral, quick.ClickGoHome).At(0.5f, 0f, -170, 220);
-        Theme.Button(panel, "Leaderboard", "GameOver/Leaderboard", new Vector2(320, 130), Theme.Sky, gc.ClickOpenLeaderBoard, textSize: 40).At(0.5f, 0f, 170, 220);
+        Theme.Button(panel, "Replay", "GameOver/Replay", new Vector2(660, 140), Theme.Mint, gc.ClickReplayGame).At(0.5f, 0f, 0, 320);
+        Theme.Button(panel, "Home", "GameOver/Home", new Vector2(320, 130), Theme.Coral, quick.ClickGoHome).At(0.5f, 0f, -170, 160);
+        Theme.Button(panel, "Leaderboard", "GameOver/Leaderboard", new Vector2(320, 130), Theme.Sky, gc.ClickOpenLeaderBoard, textSize: 40).At(0.5f, 0f, 170, 160);
 
         var promo = Theme.Panel(root.Transform, "Promotion", new Vector2(900, 200), Theme.White).At(0.5f, 0f, 0, 130);
         gc._CTNPromotion = promo.GameObject;
@@ -167,7 +167,7 @@ public static class OverlayBuilder
         lives._RectRestoreInHearts = box.RectTransform;
         lives._CTNHearts = bar.GameObject;
 
-        var (dialog, panel) = Theme.Dialog(t, "NoLives", "Lives/NoLivesTitle", new Vector2(820, 860), Theme.Coral);
+        var (dialog, panel) = Theme.Dialog(t, "NoLives", "Lives/NoLivesTitle", new Vector2(820, 980), Theme.Coral);
         var bigHeart = Ui.Image(panel, "Heart", new Vector2(200, 200), Color.White, Theme.HeartEmpty).At(0.5f, 1f, 0, -320);
         bigHeart.RaycastTarget = false;
         Theme.Translated(panel, "NextLife", "Lives/NextLifeIn", Theme.BodySize, new Vector2(700, 80)).At(0.5f, 1f, 0, -470);

@@ -1,0 +1,211 @@
+using System.Net;
+using System.Net.Http.Headers;
+
+namespace Zando.Platform;
+
+/// <summary>Limits of the web client. Times are wall-clock time, not game time.</summary>
+public sealed class WebOptions
+{
+    /// <summary>Longest wait for a connection to be made.</summary>
+    public TimeSpan ConnectTimeout { get; set; } = TimeSpan.FromSeconds(10);
+    /// <summary>Longest time a request may take from start to its last byte.</summary>
+    public TimeSpan TotalTimeout { get; set; } = TimeSpan.FromSeconds(30);
+    /// <summary>Largest body accepted, in bytes; bigger answers fail instead of filling memory.</summary>
+    public long MaxBodyBytes { get; set; } = 16 * 1024 * 1024;
+}
+
+/// <summary>Web requests as the game sees them: started on the main thread, polled by tasks.</summary>
+public interface IWebClient
+{
+    /// <summary>GET the link and read the body as UTF-8 text.</summary>
+    AsyncRequest<string> GetText(string url);
+    /// <summary>GET the link and keep the body as bytes.</summary>
+    AsyncRequest<byte[]> GetBytes(string url);
+    /// <summary>GET a picture (PNG or JPEG) and decode it off the main thread.</summary>
+    AsyncRequest<Texture> GetTexture(string url);
+    /// <summary>Checks that the object behind a link exists (HEAD, or a one-byte ranged GET when HEAD is refused); succeeds with the link.</summary>
+    AsyncRequest<string> CheckLink(string url);
+}
+
+/// <summary>
+/// Web requests for http, https and file links. Each request runs on the thread pool (download,
+/// then decoding for pictures) and only flips its request's state, so the frame loop sees the
+/// outcome when it polls. Failures never throw: they end the request with a reason that also
+/// goes to the log.
+/// </summary>
+public sealed class WebClient : IWebClient, IDisposable
+{
+    private readonly HttpClient _http;
+
+    public WebOptions Options { get; }
+
+    public WebClient(WebOptions? options = null)
+    {
+        Options = options ?? new WebOptions();
+        var handler = new SocketsHttpHandler
+        {
+            ConnectTimeout = Options.ConnectTimeout,
+            AutomaticDecompression = DecompressionMethods.All,
+            AllowAutoRedirect = true,
+            MaxAutomaticRedirections = 5,
+            PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30),
+        };
+        // The total timeout is ours, per request, so it can tell a timeout from an abort.
+        _http = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+        _http.DefaultRequestHeaders.UserAgent.ParseAdd("ZANDO/1.0");
+    }
+
+    public AsyncRequest<string> GetText(string url) =>
+        Start<string>(url, async (uri, req, ct) => System.Text.Encoding.UTF8.GetString(await ReadBodyAsync(uri, req, ct)));
+
+    public AsyncRequest<byte[]> GetBytes(string url) => Start<byte[]>(url, ReadBodyAsync);
+
+    public AsyncRequest<Texture> GetTexture(string url) =>
+        Start<Texture>(url, async (uri, req, ct) =>
+        {
+            var bytes = await ReadBodyAsync(uri, req, ct);
+            ct.ThrowIfCancellationRequested();
+            return ImageCodec.Decode(bytes, url) ?? throw new WebFailure("not a picture that can be decoded (or over the size cap)");
+        });
+
+    public AsyncRequest<string> CheckLink(string url) =>
+        Start<string>(url, async (uri, req, ct) => { await ProbeAsync(uri, req, ct); return url; });
+
+    /// <summary>Null when the link may be fetched; otherwise why not.</summary>
+    public static string? RefuseReason(string? url, out Uri? uri)
+    {
+        uri = null;
+        if (string.IsNullOrWhiteSpace(url)) return "no link";
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var u)) return "not a link";
+        if (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) { uri = u; return null; }
+        if (u.Scheme == Uri.UriSchemeFile)
+        {
+            // A bare path also parses as a file link; only say-so links are read from disk.
+            if (!url.StartsWith("file:", StringComparison.OrdinalIgnoreCase)) return "not a link";
+            if (!string.IsNullOrEmpty(u.Host) && !u.IsLoopback) return "file links on another machine are not read";
+            uri = u;
+            return null;
+        }
+        return $"only http, https and file links are fetched, not {u.Scheme}";
+    }
+
+    private sealed class WebRequest<T> : AsyncRequest<T>
+    {
+        public readonly CancellationTokenSource Cancel = new();
+        public WebRequest(string url) : base(url) { }
+        protected override void OnAbort() { try { Cancel.Cancel(); } catch (ObjectDisposedException) { } }
+    }
+
+    /// <summary>A failure with a reason meant for the log; never leaves the worker.</summary>
+    private sealed class WebFailure(string reason) : Exception(reason);
+
+    private AsyncRequest<T> Start<T>(string url, Func<Uri, AsyncRequest<T>, CancellationToken, Task<T>> work)
+    {
+        var refused = RefuseReason(url, out var uri);
+        if (refused != null)
+        {
+            Log.Warn($"web request refused: {url}: {refused}");
+            return AsyncRequest<T>.Failure(url, refused);
+        }
+        var req = new WebRequest<T>(url);
+        _ = Task.Run(() => RunAsync(uri!, req, work));
+        return req;
+    }
+
+    private async Task RunAsync<T>(Uri uri, WebRequest<T> req, Func<Uri, AsyncRequest<T>, CancellationToken, Task<T>> work)
+    {
+        using var total = CancellationTokenSource.CreateLinkedTokenSource(req.Cancel.Token);
+        total.CancelAfter(Options.TotalTimeout);
+        string? error;
+        try
+        {
+            var value = await work(uri, req, total.Token).ConfigureAwait(false);
+            req.Succeed(value);
+            return;
+        }
+        catch (WebFailure f) { error = f.Message; }
+        catch (OperationCanceledException)
+        {
+            error = req.Cancel.IsCancellationRequested ? "aborted"
+                : total.IsCancellationRequested ? $"no answer within {Options.TotalTimeout.TotalMilliseconds:0} ms"
+                : $"could not connect within {Options.ConnectTimeout.TotalMilliseconds:0} ms";
+        }
+        catch (HttpRequestException ex) { error = "cannot reach the server: " + ex.Message; }
+        catch (IOException ex) { error = "read failed: " + ex.Message; }
+        catch (UnauthorizedAccessException ex) { error = "not allowed: " + ex.Message; }
+        catch (Exception ex) { error = "unexpected failure: " + ex.Message; }
+        finally { req.Cancel.Dispose(); }
+        if (req.Fail(error)) Log.Warn($"download failed: {uri}: {error}");
+    }
+
+    private async Task<byte[]> ReadBodyAsync<T>(Uri uri, AsyncRequest<T> req, CancellationToken ct)
+    {
+        long cap = Options.MaxBodyBytes;
+        if (uri.IsFile)
+        {
+            var path = uri.LocalPath;
+            var info = new FileInfo(path);
+            if (!info.Exists) throw new WebFailure("no such file");
+            if (info.Length > cap) throw new WebFailure($"body of {info.Length} bytes is over the cap of {cap}");
+            return await File.ReadAllBytesAsync(path, ct).ConfigureAwait(false);
+        }
+
+        using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+        using var response = await _http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
+        req.StatusCode = (int)response.StatusCode;
+        if (!response.IsSuccessStatusCode)
+            throw new WebFailure($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
+        long? length = response.Content.Headers.ContentLength;
+        if (length > cap) throw new WebFailure($"body of {length} bytes is over the cap of {cap}");
+        await using var stream = await response.Content.ReadAsStreamAsync(ct).ConfigureAwait(false);
+        return await ReadCappedAsync(stream, length, cap, ct).ConfigureAwait(false);
+    }
+
+    private static async Task<byte[]> ReadCappedAsync(Stream stream, long? length, long cap, CancellationToken ct)
+    {
+        if (length is long exact)
+        {
+            // The announced length is already within the cap, so one exact buffer does.
+            var buffer = new byte[exact];
+            int read = await stream.ReadAtLeastAsync(buffer, buffer.Length, throwOnEndOfStream: false, ct).ConfigureAwait(false);
+            if (read < buffer.Length) throw new WebFailure($"body ended after {read} of {exact} bytes");
+            return buffer;
+        }
+        using var ms = new MemoryStream();
+        var chunk = new byte[81920];
+        while (true)
+        {
+            int n = await stream.ReadAsync(chunk, ct).ConfigureAwait(false);
+            if (n == 0) break;
+            if (ms.Length + n > cap) throw new WebFailure($"body is over the cap of {cap} bytes");
+            ms.Write(chunk, 0, n);
+        }
+        return ms.ToArray();
+    }
+
+    private async Task ProbeAsync<T>(Uri uri, AsyncRequest<T> req, CancellationToken ct)
+    {
+        if (uri.IsFile)
+        {
+            if (!File.Exists(uri.LocalPath)) throw new WebFailure("no such file");
+            return;
+        }
+        using (var head = new HttpRequestMessage(HttpMethod.Head, uri))
+        using (var response = await _http.SendAsync(head, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false))
+        {
+            req.StatusCode = (int)response.StatusCode;
+            if (response.IsSuccessStatusCode) return;
+            // Some static hosts refuse HEAD; a one-byte read answers the same question.
+            if (response.StatusCode is not (HttpStatusCode.MethodNotAllowed or HttpStatusCode.NotImplemented or HttpStatusCode.Forbidden))
+                throw new WebFailure($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
+        }
+        using var get = new HttpRequestMessage(HttpMethod.Get, uri);
+        get.Headers.Range = new RangeHeaderValue(0, 0);
+        using var ranged = await _http.SendAsync(get, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
+        req.StatusCode = (int)ranged.StatusCode;
+        if (!ranged.IsSuccessStatusCode && ranged.StatusCode != HttpStatusCode.RequestedRangeNotSatisfiable)
+            throw new WebFailure($"HTTP {(int)ranged.StatusCode} {ranged.ReasonPhrase}");
+    }
+
+    public void Dispose() => _http.Dispose();
+}

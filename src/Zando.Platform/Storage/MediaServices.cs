@@ -1,0 +1,84 @@
+namespace Zando.Platform;
+
+/// <summary>
+/// Where the storage bucket is: the command-line option <c>--bucket URL</c> (or <c>--bucket=URL</c>),
+/// else the environment variable ZANDO_BUCKET, else nothing, which means the local bucket folder.
+/// The value is an http(s) address, a file:// address or a folder path.
+/// </summary>
+public static class BucketSetting
+{
+    public const string EnvironmentVariable = "ZANDO_BUCKET";
+    public const string Option = "--bucket";
+
+    public static string? Resolve(IReadOnlyList<string>? args, Func<string, string?>? environment = null)
+    {
+        if (args != null)
+        {
+            for (int i = 0; i < args.Count; i++)
+            {
+                var a = args[i];
+                if (a == Option && i + 1 < args.Count) return args[i + 1];
+                if (a.StartsWith(Option + "=", StringComparison.Ordinal)) return a[(Option.Length + 1)..];
+            }
+        }
+        var env = (environment ?? Environment.GetEnvironmentVariable)(EnvironmentVariable);
+        return string.IsNullOrWhiteSpace(env) ? null : env.Trim();
+    }
+}
+
+/// <summary>
+/// Sets up the web client and the storage service of an engine. Hosts call <see cref="Install"/>
+/// with the bucket setting; code that finds nothing installed gets the offline defaults.
+/// </summary>
+public static class MediaServices
+{
+    /// <summary>The local bucket folder below the content folder.</summary>
+    public const string LocalBucketFolder = "Bucket";
+
+    /// <summary>Registers an <see cref="IWebClient"/> and an <see cref="IStorageService"/> in <c>engine.Services</c>.</summary>
+    public static IStorageService Install(Engine engine, string? bucketSetting = null, WebOptions? options = null)
+    {
+        var web = new WebClient(options);
+        var storage = CreateStorage(bucketSetting, System.IO.Path.Combine(engine.Resources.ContentRoot, LocalBucketFolder), web);
+        engine.Services.Set<IWebClient>(web);
+        engine.Services.Set<IStorageService>(storage);
+        Log.Debug($"storage: {storage}");
+        return storage;
+    }
+
+    /// <summary>The storage backend a bucket setting names; a setting that makes no sense is logged and the local folder used.</summary>
+    public static IStorageService CreateStorage(string? bucketSetting, string localFolder, IWebClient web)
+    {
+        if (string.IsNullOrWhiteSpace(bucketSetting)) return new LocalBucketStorage(localFolder);
+        var s = bucketSetting.Trim();
+        if (Uri.TryCreate(s, UriKind.Absolute, out var uri) && s.Contains("://", StringComparison.Ordinal))
+        {
+            if (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) return new HttpBucketStorage(s, web);
+            if (uri.Scheme == Uri.UriSchemeFile) return new LocalBucketStorage(uri.LocalPath);
+            Log.Warn($"bucket setting {s}: only http, https and file addresses work; using the local bucket");
+            return new LocalBucketStorage(localFolder);
+        }
+        if (Directory.Exists(s)) return new LocalBucketStorage(s);
+        Log.Warn($"bucket setting {s} is neither a web address nor a folder; using the local bucket");
+        return new LocalBucketStorage(localFolder);
+    }
+
+    /// <summary>The engine's storage service; installs the defaults (setting from the command line and environment) when none is there.</summary>
+    public static IStorageService Storage(Engine engine)
+    {
+        var s = engine.Services.Get<IStorageService>();
+        if (s != null) return s;
+        return Install(engine, BucketSetting.Resolve(Environment.GetCommandLineArgs()), null);
+    }
+
+    /// <summary>The engine's web client; installs the defaults when none is there.</summary>
+    public static IWebClient Web(Engine engine)
+    {
+        var w = engine.Services.Get<IWebClient>();
+        if (w != null) return w;
+        if (engine.Services.Get<IStorageService>() == null) Storage(engine);
+        w = engine.Services.Get<IWebClient>();
+        if (w == null) { w = new WebClient(); engine.Services.Set<IWebClient>(w); }
+        return w;
+    }
+}

@@ -1,0 +1,132 @@
+using Zando.BucketGen;
+using Zando.Platform;
+
+namespace Zando.Platform.Tests.Media;
+
+[Collection(NetworkCollection.Name)]
+public class RemoteMediaTests : IDisposable
+{
+    private readonly TestBucket _bucket = new();
+    private readonly WebClient _web = new(TestBucket.ShortOptions);
+    private readonly Engine _engine = CoreEngine();
+
+    private static Engine CoreEngine() => new(new EngineOptions { ContentRoot = Path.GetTempPath(), Seed = 1 });
+
+    public void Dispose()
+    {
+        _engine.Dispose();
+        _web.Dispose();
+        _bucket.Dispose();
+    }
+
+    private sealed record Outcome(bool LinkOk, string? LinkError, Texture? Picture, string? DownloadError);
+
+    /// <summary>The two steps every photo takes, as a game task does them: link, then picture.</summary>
+    private Outcome Fetch(IStorageService storage, string path)
+    {
+        Outcome? outcome = null;
+        Runner.Run(_engine, runner => Routine(runner));
+        return outcome!;
+
+        IEnumerator<Wait> Routine(Runner runner)
+        {
+            var link = storage.Reference("ZANDO/").Child(path).RequestDownloadLink();
+            runner.Pending = link.Completion;
+            yield return Wait.For(link);
+            if (link.Failed) { outcome = new Outcome(false, link.Error, null, null); yield break; }
+            var picture = _web.GetTexture(link.Result!);
+            runner.Pending = picture.Completion;
+            yield return Wait.For(picture);
+            outcome = new Outcome(true, null, picture.Result, picture.Error);
+        }
+    }
+
+    [Theory]
+    [InlineData("http")]
+    [InlineData("local")]
+    public void A_photo_in_the_bucket_arrives_as_a_decoded_texture(string backend)
+    {
+        var got = Fetch(_bucket.Storage(backend, _web), "ok.jpg");
+        Assert.True(got.LinkOk);
+        Assert.NotNull(got.Picture);
+        Assert.Equal((16, 8), (got.Picture!.Width, got.Picture.Height));
+        Assert.True(got.Picture.Pixels[0] > 200, "top-left pixel should be red");
+    }
+
+    [Theory]
+    [InlineData("http", "missing.jpg", "404")]
+    [InlineData("local", "missing.jpg", "no such object")]
+    [InlineData("http", "../secret.txt", "leaves the bucket")]
+    [InlineData("local", "../secret.txt", "leaves the bucket")]
+    [InlineData("http", "a\\b.jpg", "backslash")]
+    [InlineData("local", "a\\b.jpg", "backslash")]
+    public void A_link_request_for_a_missing_or_escaping_path_fails_with_a_reason(string backend, string path, string reason)
+    {
+        var got = Fetch(_bucket.Storage(backend, _web), path);
+        Assert.False(got.LinkOk);
+        Assert.Contains(reason, got.LinkError);
+    }
+
+    [Theory]
+    [InlineData("http", "broken.jpg", "HTTP 500")]
+    [InlineData("http", "silent.jpg", "no answer within 300 ms")]
+    [InlineData("http", "big.jpg", "over the cap")]
+    [InlineData("http", "stream.jpg", "over the cap")]
+    [InlineData("local", "big.jpg", "over the cap")]
+    [InlineData("http", "corrupt.jpg", "not a picture")]
+    [InlineData("local", "corrupt.jpg", "not a picture")]
+    public void A_download_that_goes_wrong_ends_in_a_failure_with_a_reason(string backend, string path, string reason)
+    {
+        var got = Fetch(_bucket.Storage(backend, _web), path);
+        Assert.True(got.LinkOk);
+        Assert.Null(got.Picture);
+        Assert.Contains(reason, got.DownloadError);
+    }
+
+    [Fact]
+    public void Text_downloads_read_as_utf8_and_an_aborted_request_fails_at_once()
+    {
+        AsyncRequest<string>? text = null, aborted = null;
+        Runner.Run(_engine, runner => Routine(runner));
+        Assert.Equal("hello bucket", text!.Result);
+        Assert.Equal("aborted", aborted!.Error);
+
+        IEnumerator<Wait> Routine(Runner runner)
+        {
+            aborted = _web.GetText(_bucket.Server.Address + "ZANDO/silent.jpg");
+            aborted.Abort();
+            Assert.True(aborted.IsDone);
+            text = _web.GetText(_bucket.Server.Address + "ZANDO/note.txt");
+            runner.Pending = text.Completion;
+            yield return Wait.For(text);
+        }
+    }
+
+    [Theory]
+    [InlineData(405)]
+    [InlineData(501)]
+    public void A_server_that_refuses_HEAD_is_asked_with_a_one_byte_read(int headStatus)
+    {
+        _bucket.Server.Override = (method, _) => method == "HEAD" ? new ServerReply(headStatus) : null;
+        var storage = _bucket.Storage("http", _web);
+        var found = Fetch(storage, "ok.jpg");
+        var missing = Fetch(storage, "missing.jpg");
+        Assert.NotNull(found.Picture);
+        Assert.Contains("404", missing.LinkError);
+    }
+
+    [Theory]
+    [InlineData("ftp://example.com/a.jpg", "only http, https and file")]
+    [InlineData("javascript:alert(1)", "only http, https and file")]
+    [InlineData("data:image/png;base64,AAAA", "only http, https and file")]
+    [InlineData("/etc/passwd", "not a link")]
+    [InlineData("no link at all", "not a link")]
+    [InlineData("", "no link")]
+    public void Links_other_than_http_https_and_file_are_refused_without_a_request(string url, string reason)
+    {
+        var req = _web.GetBytes(url);
+        Assert.True(req.Failed);
+        Assert.Contains(reason, req.Error);
+        Assert.Equal(0, _bucket.Server.RequestCount);
+    }
+}
