@@ -17,9 +17,10 @@ public static class GameEntry
         if (engine.Services.Get<ILeaderboardService>() == null) engine.Services.Set<ILeaderboardService>(new LocalLeaderboard());
 
         if (!engine.Scenes.Has(FirstScene)) engine.Scenes.Register(FirstScene, StartupBuilders.BuildInit);
-        engine.Scenes.Register(StartupBuilders.UnlockScene, StartupBuilders.BuildUnlockSoon);
+        UnlockGame.Register(engine);
         engine.Scenes.Register(HomeBuilder.SceneName, HomeBuilder.Build);
         LaneScene.Register(engine);
+        MusicQuizScene.Register(engine);
         // Games and pages that are not built yet open a page that says so and leads home.
         engine.Scenes.FallbackBuilder = StartupBuilders.BuildComingSoon;
     }

@@ -44,6 +44,9 @@ public sealed class CommittedContentTests
         for (int i = 0; i < 3; i++) d.Add($"Lane/block_{i}.png", 160, 160);
         d.Add("Lane/runner.png", 256, 256);
         d.Add("Lane/trail.png", 128, 32);
+        d.Add("Music/mark_correct.png", 128, 128);
+        d.Add("Music/mark_wrong.png", 128, 128);
+        d.Add("Music/record.png", 256, 256);
         return d;
     }
 

@@ -44,11 +44,10 @@ public class SceneFlowTests
         Assert.Equal(1, Pref(host, "PolicyAccept"));
         Assert.Equal(0, Pref(host, "UnlockProgress"));
 
-        // The stand-in finishes the quiz the way its last answer will.
-        host.Tap("Finish");
-        StepUntilScene(host, "HOME");
-        Assert.Equal(1, Pref(host, "AllFeaturesUnlocked"));
-        Assert.Equal("20250314", host.Engine.Prefs.GetString("TheDayStoryBegin"));
+        // The quiz opens at its first chapter, asked in the language just picked.
+        host.RunSeconds(2.5);
+        Assert.Equal("1 / 7", host.TextOf("PageNumber"));
+        Assert.Equal("Qui est le membre le plus âgé du groupe ?", host.TextOf("Question"));
     }
 
     [Fact]

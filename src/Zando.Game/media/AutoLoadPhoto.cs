@@ -166,6 +166,17 @@ public sealed class AutoLoadPhoto : Component
         else StartDownload();
     }
 
+    /// <summary>
+    /// Drops the load under way, if any (also one waiting for a hidden slot to be shown again),
+    /// without changing the display: a slot moved on to other content, such as the next question,
+    /// must not show the old picture when it arrives.
+    /// </summary>
+    public void StopLoading()
+    {
+        _resume = Resume.Nothing;
+        Supersede();
+    }
+
     private int Supersede()
     {
         _download?.Abort();

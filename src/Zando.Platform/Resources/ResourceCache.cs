@@ -128,9 +128,37 @@ public sealed class ResourceCache
             try { clip = AudioClip.Decode(File.ReadAllBytes(f), System.IO.Path.GetExtension(f), path); }
             catch (Exception ex) { Log.Warn($"cannot decode sound {path}: {ex.Message}"); }
         }
-        _cache[key] = clip;
+        RememberAudio(key, clip);
         return clip;
     }
+
+    /// <summary>Decoded sound kept by the cache at most, in bytes; older clips are dropped first.</summary>
+    public long AudioBudgetBytes { get; set; } = 128L * 1024 * 1024;
+
+    private readonly LinkedList<string> _audioOrder = new();
+    private long _audioBytes;
+
+    // A song decodes to about 9 MB; keeping every one a long game touched would hold hundreds of
+    // megabytes, so the cache forgets the least recently loaded clips past its budget. Players
+    // that still hold a clip keep it alive.
+    private void RememberAudio(string key, AudioClip? clip)
+    {
+        if (_cache.TryGetValue(key, out var old) && old is AudioClip oc) { _audioBytes -= oc.Samples.Length * 4L; _audioOrder.Remove(key); }
+        _cache[key] = clip;
+        if (clip == null) return;
+        _audioOrder.AddLast(key);
+        _audioBytes += clip.Samples.Length * 4L;
+        while (_audioBytes > AudioBudgetBytes && _audioOrder.Count > 1)
+        {
+            var oldest = _audioOrder.First!.Value;
+            _audioOrder.RemoveFirst();
+            if (_cache.TryGetValue(oldest, out var o) && o is AudioClip c) _audioBytes -= c.Samples.Length * 4L;
+            _cache.Remove(oldest);
+        }
+    }
+
+    /// <summary>Decoded sound the cache holds now, in bytes.</summary>
+    public long CachedAudioBytes => _audioBytes;
 
     /// <summary>Loads a sound on a worker thread; the frame loop polls the request.</summary>
     public ResourceRequest<AudioClip> LoadAudioAsync(string path)
@@ -147,7 +175,7 @@ public sealed class ResourceCache
             catch (Exception ex) { Log.Warn($"cannot decode sound {path}: {ex.Message}"); }
             req.Finish(clip);
         });
-        req.OnMainThread = clip => _cache[key] = clip;
+        req.OnMainThread = clip => RememberAudio(key, clip);
         return req;
     }
 
@@ -155,6 +183,8 @@ public sealed class ResourceCache
     public void ReleaseUnusedAssets()
     {
         _cache.Clear();
+        _audioOrder.Clear();
+        _audioBytes = 0;
         Releasing?.Invoke();
     }
 }

@@ -147,6 +147,9 @@ internal sealed class TextLayout
     /// Breaks the parsed text into lines for a base size (tag sizes scale with it from
     /// <paramref name="tagScale"/>) and a line width (wrapping only when <paramref name="wrap"/>).
     /// </summary>
+    /// <summary>True when the last arrangement had to cut a word that is wider than the line.</summary>
+    public bool BrokeInsideWord { get; private set; }
+
     public void Arrange(float baseSize, float tagScale, float maxWidth, bool wrap, float lineSpacing)
     {
         var regular = _regular!;
@@ -167,6 +170,7 @@ internal sealed class TextLayout
         }
 
         _lineCount = 0;
+        BrokeInsideWord = false;
         int lineStart = 0, lastSpace = -1;
         float x = 0;
         for (int i = 0; i < _count; i++)
@@ -185,6 +189,7 @@ internal sealed class TextLayout
                 {
                     AddLine(lineStart, i, baseSize);
                     lineStart = i;
+                    BrokeInsideWord = true;
                 }
                 lastSpace = -1;
                 x = 0;

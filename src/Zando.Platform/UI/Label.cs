@@ -188,7 +188,8 @@ public sealed class Label : Graphic, ILayoutSize
             {
                 int mid = (lo + hi) / 2;
                 _layout.Arrange(mid, mid / Math.Max(1, _fontSize), rect.Width, _wrap, _lineSpacing);
-                bool fits = _layout.BlockHeight <= rect.Height + 0.01f && _layout.BlockWidth <= rect.Width + 0.01f;
+                // A size that cuts a word in two does not fit: shrinking reads better than "LEADERBOAR/D".
+                bool fits = _layout.BlockHeight <= rect.Height + 0.01f && _layout.BlockWidth <= rect.Width + 0.01f && !_layout.BrokeInsideWord;
                 if (fits) { best = mid; lo = mid + 1; } else hi = mid - 1;
             }
             size = best;

@@ -46,3 +46,33 @@ public class ResourceTests : IDisposable
         Assert.Equal("Common/Nope", t.Translate("Common/Nope"));
     }
 }
+
+public class AudioCacheTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("zando-audio-").FullName;
+    public void Dispose() => Directory.Delete(_root, true);
+
+    private static byte[] Wav(int frames)
+    {
+        var ms = new MemoryStream();
+        var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8); w.Write(36 + frames * 2); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(8000); w.Write(16000); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(frames * 2);
+        for (int i = 0; i < frames; i++) w.Write((short)(i * 7));
+        return ms.ToArray();
+    }
+
+    [Fact]
+    public void Decoded_sound_stays_within_the_budget_dropping_the_oldest_clip_first()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "SONGs"));
+        for (int i = 0; i < 4; i++) File.WriteAllBytes(Path.Combine(_root, "SONGs", $"m{i}.wav"), Wav(1000));
+        var res = new ResourceCache(_root) { AudioBudgetBytes = 3 * 4000 + 10 };
+        var first = res.LoadAudio("SONGs/m0");
+        for (int i = 1; i < 4; i++) Assert.NotNull(res.LoadAudio($"SONGs/m{i}"));
+        Assert.Equal(3 * 4000, res.CachedAudioBytes);
+        Assert.NotSame(first, res.LoadAudio("SONGs/m0")); // m0 was dropped and decoded again
+        Assert.Same(res.LoadAudio("SONGs/m3"), res.LoadAudio("SONGs/m3"));
+    }
+}

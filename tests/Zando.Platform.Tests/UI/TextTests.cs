@@ -61,6 +61,18 @@ public class TextTests
         }
     }
 
+    [Fact]
+    public void Best_fit_shrinks_a_long_word_rather_than_cut_it()
+    {
+        using var engine = Create();
+        var l = MakeLabel("LEADERBOARD", 40, 200, 110);
+        l.BestFit = true;
+        l.MinSize = 20;
+        l.MaxSize = 40;
+        Assert.True(l.ShownFontSize < 40, $"size {l.ShownFontSize}, {l.LineCount} lines, width {l.PreferredWidth}");
+        Assert.Equal(1, l.LineCount);
+    }
+
     public static TheoryData<string, bool, string> Shown => new()
     {
         { "<b>Score</b>: <color=#FF0000>12</color>", false, "Score: 12" },

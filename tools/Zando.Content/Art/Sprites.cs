@@ -22,6 +22,7 @@ internal static class Sprites
         yield return ("Lane/block_2.png", LaneArt.BlockPx, LaneArt.BlockPx, LaneArt.BlockBolt);
         yield return ("Lane/runner.png", 256, 256, LaneArt.RunnerCard);
         yield return ("Lane/trail.png", 128, 32, LaneArt.TrailGlow);
+        foreach (var music in MusicArt.All()) yield return music;
     }
 
     /// <summary>All pictures on one grey sheet, for reviewing the set at a glance.</summary>

@@ -125,6 +125,10 @@ public static class Theme
             ? Translated(img.Transform, "Text", caption, textSize, box, textColor ?? White, bold: true, upper: true)
             : Text(img.Transform, "Text", caption, textSize, box, textColor ?? White, bold: true);
         label.RectTransform!.AnchoredPosition = new Vector2(0, 4);
+        // Captions differ in length across languages; shrink a long one rather than cut a word.
+        label.BestFit = true;
+        label.MinSize = textSize * 0.55f;
+        label.MaxSize = textSize;
         var b = img.GameObject.AddComponent<Button>();
         if (onClick != null) b.OnClick.AddListener(onClick);
         return b;
