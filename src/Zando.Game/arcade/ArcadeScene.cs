@@ -38,7 +38,7 @@ public static class ArcadeScene
         var root = GameObject.CreateUI("Pregame", layer);
         root.RectTransform!.Stretch();
 
-        var card = Theme.Panel(root.Transform, "Card", new Vector2(900, 760), Theme.Cream).At(0.5f, 0.5f, 0, centreY);
+        var card = Theme.Panel(root.Transform, "Card", new Vector2(900, 840), Theme.Cream).At(0.5f, 0.5f, 0, centreY);
         var c = card.Transform;
         var icon = Ui.Image(c, "Icon", new Vector2(200, 200), Color.White, Theme.GameIcon(gameType, gameId)).At(0.5f, 1f, 0, -130);
         icon.RaycastTarget = false;
