@@ -251,6 +251,11 @@ public sealed class TrailRenderer : Renderer
     public float MinVertexDistance { get; set; } = 0.05f;
     /// <summary>Off stops adding points; the existing ones still fade out.</summary>
     public bool Emitting { get; set; } = true;
+    /// <summary>
+    /// A picture laid along the strip, tinted by the colours: its left edge at the object, its right
+    /// edge at the tail, its height across the width. Null draws the plain colours.
+    /// </summary>
+    public Sprite? Sprite { get; set; }
 
     public int PointCount => _count;
 
@@ -282,6 +287,15 @@ public sealed class TrailRenderer : Renderer
         int n = _count + 1; // the recorded points plus the object where it is now
         if (n < 2 || Time <= 0) return;
         var uv = ui.Atlas.WhiteUV;
+        var texture = ui.Atlas.Texture;
+        float u0 = uv.X, u1 = uv.X, vTop = uv.Y, vBottom = uv.Y;
+        if (Sprite is { } sprite && !sprite.Texture.Released)
+        {
+            texture = sprite.Texture;
+            var r = sprite.Rect;
+            u0 = r.X / texture.Width; u1 = (r.X + r.Z) / texture.Width;
+            vTop = r.Y / texture.Height; vBottom = (r.Y + r.W) / texture.Height;
+        }
         var current = Transform.Position;
         Vector2 PointAt(int i) => i == _count ? current : _points[(_head - _count + i + Capacity) % Capacity];
         double TimeAt(int i) => i == _count ? now : _times[(_head - _count + i + Capacity) % Capacity];
@@ -299,14 +313,15 @@ public sealed class TrailRenderer : Renderer
             var c = Color.Lerp(StartColor, EndColor, age);
             var a = Vector2.Transform(p + normal * (w * 0.5f), worldToScreen);
             var b = Vector2.Transform(p - normal * (w * 0.5f), worldToScreen);
-            int ia = _mesh.AddVertex(a, c, uv);
-            _mesh.AddVertex(b, c, uv);
+            float u = u0 + (u1 - u0) * age;
+            int ia = _mesh.AddVertex(a, c, new Vector2(u, vTop));
+            _mesh.AddVertex(b, c, new Vector2(u, vBottom));
             if (i > 0)
             {
                 _mesh.AddTriangle(ia - 2, ia - 1, ia);
                 _mesh.AddTriangle(ia - 1, ia + 1, ia);
             }
         }
-        _mesh.EmitTo(list, ui.Atlas.Texture);
+        _mesh.EmitTo(list, texture);
     }
 }

@@ -64,6 +64,13 @@ public sealed class InputState
         if (id == 0) PointerPressedThisFrame = false;
     }
 
+    // A loop rather than FindIndex with a lambda: the lambda would capture the event and allocate on every tap.
+    private int TouchIndexOf(int fingerId)
+    {
+        for (int i = 0; i < _touches.Count; i++) if (_touches[i].FingerId == fingerId) return i;
+        return -1;
+    }
+
     /// <summary>Takes the queued events for the frame that starts now.</summary>
     internal void BeginFrame()
     {
@@ -89,7 +96,7 @@ public sealed class InputState
 
         foreach (var e in _frame)
         {
-            int idx = _touches.FindIndex(t => t.FingerId == e.Id);
+            int idx = TouchIndexOf(e.Id);
             switch (e.Kind)
             {
                 case PointerEventKind.Down:

@@ -10,7 +10,7 @@ namespace Zando.Platform;
 public sealed class MessageBus
 {
     private readonly Engine _engine;
-    private static readonly Dictionary<(Type, string), MethodInfo[]> MethodCache = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), Receiver[]> MethodCache = new();
     private readonly List<Pending> _pending = new();
     private readonly List<Pending> _due = new();
 
@@ -27,16 +27,73 @@ public sealed class MessageBus
 
     internal MessageBus(Engine engine) { _engine = engine; }
 
-    private static MethodInfo[] MethodsOf(Type type, string name)
+    private static Receiver[] MethodsOf(Type type, string name)
     {
-        lock (MethodCache)
+        // Read without a lock: engines of parallel tests share the cache, and the frame loop looks up often.
+        if (MethodCache.TryGetValue((type, name), out var m)) return m;
+        return MethodCache.GetOrAdd((type, name), static key => key.Item1.GetMethods(BindingFlags.Instance | BindingFlags.Public)
+            .Where(x => x.Name == key.Item2 && x.GetParameters().Length <= 1 && !x.IsGenericMethodDefinition)
+            .OrderBy(x => x.GetParameters().Length).Select(x => new Receiver(x)).ToArray());
+    }
+
+    /// <summary>
+    /// One receiving method, called through a delegate made once: games send messages every few
+    /// frames (recycled pool objects), and a reflection call would allocate its argument array each time.
+    /// </summary>
+    private sealed class Receiver
+    {
+        public readonly MethodInfo Method;
+        public readonly Type? ParameterType;
+        private readonly Action<object>? _call0;
+        private readonly Action<object, object?>? _call1;
+
+        public Receiver(MethodInfo method)
         {
-            if (MethodCache.TryGetValue((type, name), out var m)) return m;
-            m = type.GetMethods(BindingFlags.Instance | BindingFlags.Public)
-                .Where(x => x.Name == name && x.GetParameters().Length <= 1 && !x.IsGenericMethodDefinition)
-                .OrderBy(x => x.GetParameters().Length).ToArray();
-            MethodCache[(type, name)] = m;
-            return m;
+            Method = method;
+            var ps = method.GetParameters();
+            ParameterType = ps.Length == 1 ? ps[0].ParameterType : null;
+            if (method.ReturnType != typeof(void) || method.DeclaringType is not { IsValueType: false } owner
+                || ParameterType is { IsByRef: true } || ParameterType is { IsPointer: true }) return;
+            try
+            {
+                if (ParameterType == null)
+                    _call0 = (Action<object>)typeof(Receiver).GetMethod(nameof(Bind0), BindingFlags.NonPublic | BindingFlags.Static)!
+                        .MakeGenericMethod(owner).Invoke(null, new object[] { method })!;
+                else
+                    _call1 = (Action<object, object?>)typeof(Receiver).GetMethod(nameof(Bind1), BindingFlags.NonPublic | BindingFlags.Static)!
+                        .MakeGenericMethod(owner, ParameterType).Invoke(null, new object[] { method })!;
+            }
+            catch (Exception ex) when (ex is ArgumentException or TargetInvocationException or NotSupportedException)
+            {
+                // Such a method is still called, by reflection.
+            }
+        }
+
+        private static Action<object> Bind0<TOwner>(MethodInfo m) where TOwner : class
+        {
+            var d = m.CreateDelegate<Action<TOwner>>();
+            return c => d((TOwner)c);
+        }
+
+        private static Action<object, object?> Bind1<TOwner, TArg>(MethodInfo m) where TOwner : class
+        {
+            var d = m.CreateDelegate<Action<TOwner, TArg>>();
+            return (c, a) => d((TOwner)c, (TArg)a!);
+        }
+
+        /// <summary>Calls the method; an exception thrown inside it comes out as it was thrown.</summary>
+        public void Call(Component c, object? argument)
+        {
+            if (ParameterType == null)
+            {
+                if (_call0 != null) { _call0(c); return; }
+            }
+            else if (_call1 != null) { _call1(c, argument); return; }
+            try { Method.Invoke(c, ParameterType == null ? null : new[] { argument }); }
+            catch (TargetInvocationException ex) when (ex.InnerException != null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(ex.InnerException);
+            }
         }
     }
 
@@ -63,19 +120,20 @@ public sealed class MessageBus
     private static bool Deliver(Component c, string method, object? argument, bool hasArgument)
     {
         var methods = MethodsOf(c.GetType(), method);
-        foreach (var m in methods)
+        for (int i = 0; i < methods.Length; i++)
         {
-            var ps = m.GetParameters();
+            var m = methods[i];
+            var pt = m.ParameterType;
             try
             {
-                if (ps.Length == 0 && !hasArgument) { m.Invoke(c, null); return true; }
-                if (ps.Length == 1 && hasArgument && (argument == null ? !ps[0].ParameterType.IsValueType : ps[0].ParameterType.IsInstanceOfType(argument)))
-                { m.Invoke(c, new[] { argument }); return true; }
-                if (ps.Length == 0 && hasArgument) { m.Invoke(c, null); return true; }
+                if (pt == null && !hasArgument) { m.Call(c, null); return true; }
+                if (pt != null && hasArgument && (argument == null ? !pt.IsValueType : pt.IsInstanceOfType(argument)))
+                { m.Call(c, argument); return true; }
+                if (pt == null && hasArgument) { m.Call(c, null); return true; }
             }
-            catch (TargetInvocationException ex)
+            catch (Exception ex)
             {
-                Log.Warn($"message {method} on {c} failed: {ex.InnerException}");
+                Log.Warn($"message {method} on {c} failed: {ex}");
                 return true;
             }
         }

@@ -62,10 +62,19 @@ public sealed class TweenManager
     /// <summary>Stops the tweens of one target (or owner object).</summary>
     public int Kill(object target, bool complete = false)
     {
-        int n = 0;
-        foreach (var t in _tweens.Concat(_added).ToArray())
-            if (t.IsActive && (ReferenceEquals(t.Target, target) || ReferenceEquals(t.Owner, target))) { t.Kill(complete); n++; }
+        // By index over the counts at the start: a completion callback may add tweens, which are
+        // left running, and a sound effect kills its player's fade on every tap, so no snapshot copy.
+        int n = 0, running = _tweens.Count, added = _added.Count;
+        for (int i = 0; i < running && i < _tweens.Count; i++) n += KillIfFor(_tweens[i], target, complete);
+        for (int i = 0; i < added && i < _added.Count; i++) n += KillIfFor(_added[i], target, complete);
         return n;
+    }
+
+    private static int KillIfFor(Tween t, object target, bool complete)
+    {
+        if (!t.IsActive || !(ReferenceEquals(t.Target, target) || ReferenceEquals(t.Owner, target))) return 0;
+        t.Kill(complete);
+        return 1;
     }
 
     public bool IsTweening(object target)

@@ -235,6 +235,32 @@ public class DrawListTests
         engine.BuildDrawList(list);
         Assert.Equal(0, trail.PointCount);
     }
+
+    [Fact]
+    public void A_trail_picture_runs_from_the_object_to_the_tail_and_across_the_width()
+    {
+        using var engine = Create();
+        new GameObject("Cam").AddComponent<Camera>();
+        var ball = new GameObject("Ball");
+        var trail = ball.AddComponent<TrailRenderer>();
+        var glow = new Texture(64, 16);
+        trail.Sprite = new Sprite(glow);
+        trail.Time = 0.5f;
+        for (int i = 0; i < 10; i++)
+        {
+            ball.Transform.Position = new Vector2(0, i * 0.2f);
+            engine.Frames(1);
+        }
+        var list = new DrawList();
+        engine.BuildDrawList(list);
+        Assert.Equal(1, list.BatchCount);
+        Assert.Same(glow, list.Batches[0].Texture);
+        var v = list.Vertices;
+        // The oldest pair comes first, the pair at the object last; each pair spans the picture's height.
+        Assert.True(v[0].UV.X > v[^1].UV.X);
+        Assert.Equal(0f, v[^1].UV.X, 3);
+        Assert.Equal((0f, 1f), (v[^2].UV.Y, v[^1].UV.Y));
+    }
 }
 
 public class ImageAndButtonTests

@@ -16,6 +16,12 @@ internal static class Sprites
         yield return ("UI/panel.png", 256, 256, UiSprites.Panel);
         yield return ("UI/circle.png", 128, 128, UiSprites.Circle);
         yield return ("UI/round_button.png", 128, 128, UiSprites.RoundButton);
+        yield return ("Lane/road.png", LaneArt.RoadWidth, LaneArt.RoadHeight, LaneArt.Road);
+        yield return ("Lane/block_0.png", LaneArt.BlockPx, LaneArt.BlockPx, LaneArt.BlockCrate);
+        yield return ("Lane/block_1.png", LaneArt.BlockPx, LaneArt.BlockPx, LaneArt.BlockBarrier);
+        yield return ("Lane/block_2.png", LaneArt.BlockPx, LaneArt.BlockPx, LaneArt.BlockBolt);
+        yield return ("Lane/runner.png", 256, 256, LaneArt.RunnerCard);
+        yield return ("Lane/trail.png", 128, 32, LaneArt.TrailGlow);
         foreach (var music in MusicArt.All()) yield return music;
     }
 

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Zando.Platform;
+
+namespace Zando.Game;
+
+/// <summary>
+/// The life cycle all ten Action games share, as small steps a controller calls in its own tasks,
+/// so that each game's set-up, start and game-over read top to bottom in the game's own file, with
+/// its differences in plain sight. The usual order:
+/// <list type="number">
+/// <item>Set-up task (<see cref="RunInit"/>, started by <see cref="Start"/>): <see cref="BeginSetUp"/>
+/// (panels hidden, only the overlay's loading cover, editor flag), one frame, then the game's pools
+/// and relays, <see cref="RegisterForReplay"/>, and <see cref="MakeANewGame"/>.</item>
+/// <item><see cref="MakeANewGame"/> resets the run and ends with <see cref="ShowPreGame"/>.</item>
+/// <item>The start button starts a task that waits for <see cref="StartPlaying"/>: panel hidden, one
+/// frame, playing flag set.</item>
+/// <item>Every late callback (failure, spawn, recycle, answer) first checks <see cref="_ImPlaying"/>.</item>
+/// <item>Failure starts a game-over task: <see cref="StopPlaying"/>, <see cref="PlayErrorSound"/>,
+/// <see cref="ShakeCamera"/>, a wait of <see cref="GameOverWait"/>, then <see cref="HandOverScore"/>.</item>
+/// </list>
+/// The overlay and the sound manager live on persistent objects made by the hub; a scene opened on
+/// its own (a screenshot, a test) plays without them.
+/// </summary>
+public abstract class ArcadeGameControl : Component
+{
+    /// <summary>What the overlay's replay button sends back to the controller.</summary>
+    public const string ReplayMessage = "MakeANewGame";
+
+    /// <summary>Seconds between the failure and the game-over screen, unless a game says otherwise.</summary>
+    public const float GameOverWait = 1f;
+
+    // The one camera shake of every game over: short, firm, fading out.
+    public const float ShakeDuration = 0.4f;
+    public const float ShakeStrength = 0.4f;
+    public const int ShakeVibrato = 10;
+    public const float ShakeRandomness = 90f;
+
+    private static readonly UIOBjects[] OnlyLoading = { UIOBjects.Loading };
+    private static readonly UIOBjects[] OnlyBackHome = { UIOBjects.BackHomeBTN };
+
+    /// <summary>The pre-game panel with the start button (scene-set).</summary>
+    public GameObject? _Pregame;
+    /// <summary>The play field (scene-set).</summary>
+    public GameObject? _PlayGround;
+    /// <summary>A run is in progress; every late callback checks it first.</summary>
+    public bool _ImPlaying;
+    /// <summary>Input comes from the mouse's primary button instead of touches (development mode).</summary>
+    public bool runningOnEditor;
+    /// <summary>The main camera's transform.</summary>
+    public Transform? _CAM_Tran;
+
+    protected static GlobaCanvas? Overlay => GlobaCanvas.Instance;
+
+    protected override void Start() => StartTask(RunInit());
+
+    /// <summary>The game's set-up task.</summary>
+    public abstract IEnumerator<Wait> RunInit();
+
+    /// <summary>Hides every panel of the game.</summary>
+    public abstract void AllContainerToHide();
+
+    /// <summary>Prepares a new run and shows the pre-game panel; also the overlay's replay message.</summary>
+    public abstract void MakeANewGame();
+
+    // ---- set-up ----
+
+    /// <summary>First step of a set-up: the game's panels hidden, only the overlay's loading cover, the editor flag noted.</summary>
+    protected void BeginSetUp()
+    {
+        AllContainerToHide();
+        Overlay?.UIElementToShow(null);
+        Overlay?.UIElementToShow(OnlyLoading);
+        runningOnEditor = UTIL_ConvenienceFunction.RunningOnWindowsEditor();
+    }
+
+    /// <summary>Takes the main camera; false (with a warning) when the scene has none.</summary>
+    protected bool TakeMainCamera()
+    {
+        _CAM_Tran = Camera.Main?.Transform;
+        if (_CAM_Tran == null) Log.Warn($"{GetType().Name}: the scene has no camera; the view will not follow or shake");
+        return _CAM_Tran != null;
+    }
+
+    /// <summary>Registers this controller's object for the overlay's replay button.</summary>
+    protected void RegisterForReplay() => Overlay?.SetGameOverUp(GameObject, ReplayMessage);
+
+    /// <summary>Last step of <see cref="MakeANewGame"/>: the pre-game panel and the play field shown, the overlay's back-home button only.</summary>
+    protected void ShowPreGame()
+    {
+        AllContainerToHide();
+        _Pregame?.SetActive(true);
+        _PlayGround?.SetActive(true);
+        Overlay?.UIElementToShow(OnlyBackHome);
+    }
+
+    // ---- start ----
+
+    /// <summary>The frame's part of a start task: the pre-game panel goes, a frame passes, play begins.</summary>
+    protected IEnumerator<Wait> StartPlaying()
+    {
+        _Pregame?.SetActive(false);
+        yield return Wait.Frame;
+        _ImPlaying = true;
+    }
+
+    // ---- input ----
+
+    /// <summary>
+    /// Screen x of every touch that began this frame, at most <paramref name="xs"/>.Length of them, in
+    /// the order they came: on a phone each finger that went down, in development mode the primary
+    /// button's press only (the mouse stands for the finger, and its touch would count twice). Read
+    /// from the frame's events, so a tap that went down and up within one frame still counts.
+    /// </summary>
+    protected int TapsBeganThisFrame(Span<float> xs)
+    {
+        var input = Engine.Input;
+        if (runningOnEditor)
+        {
+            if (!input.PointerPressedThisFrame || xs.Length == 0) return 0;
+            xs[0] = FirstPressX(input);
+            return 1;
+        }
+        int n = 0;
+        var events = input.Events;
+        for (int i = 0; i < events.Count && n < xs.Length; i++)
+            if (events[i].Kind == PointerEventKind.Down) xs[n++] = events[i].Position.X;
+        return n;
+    }
+
+    private static float FirstPressX(InputState input)
+    {
+        var events = input.Events;
+        for (int i = 0; i < events.Count; i++)
+            if (events[i].Kind == PointerEventKind.Down && events[i].Id == 0) return events[i].Position.X;
+        return input.PointerPosition.X;
+    }
+
+    /// <summary>The middle of the screen in whole pixels: taps at or right of it belong to the right half.</summary>
+    protected int ScreenMiddle => (int)Engine.Input.ScreenSize.X / 2;
+
+    // ---- game over ----
+
+    /// <summary>Play stops: from here on every late callback does nothing.</summary>
+    protected void StopPlaying() => _ImPlaying = false;
+
+    protected static void PlayErrorSound() => GoodiesManager.Instance?.PlaySoundError();
+
+    /// <summary>The game-over shake of the main camera (0.4 s, strength 0.4, 10 vibrations, randomness 90, fading).</summary>
+    protected void ShakeCamera() =>
+        _CAM_Tran?.ShakePosition(ShakeDuration, ShakeStrength, ShakeVibrato, ShakeRandomness, fadeOut: true);
+
+    /// <summary>Last step of a game over: the game's panels hidden, the overlay shows nothing, then the shared game-over screen.</summary>
+    protected void HandOverScore(int score)
+    {
+        AllContainerToHide();
+        Overlay?.UIElementToShow(null);
+        Overlay?.CallToShowGameOver(score);
+    }
+
+    /// <summary>Puts the camera where a new run starts and stops a shake that may still be running.</summary>
+    protected void PlaceCamera(Vector2 position)
+    {
+        if (_CAM_Tran == null) return;
+        Engine.Tweens.Kill(_CAM_Tran);
+        _CAM_Tran.Position = position;
+    }
+}
