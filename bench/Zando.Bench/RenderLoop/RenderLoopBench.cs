@@ -112,6 +112,10 @@ internal static unsafe class RenderLoopBench
         try
         {
             host.FrameLimit = false;
+            // The host starts in the game's first scene; the bare loop draws nothing but the
+            // picture, so the host gets an empty scene for a like-for-like comparison.
+            host.Engine.Scenes.Register("BENCH_EMPTY", _ => { });
+            host.Engine.Scenes.LoadNow("BENCH_EMPTY");
             float t = 0;
             if (throughEngine) scene.Build(host.Engine);
             else host.AfterDraw = list => scene.Fill(list, t);
