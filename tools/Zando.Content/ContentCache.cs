@@ -48,7 +48,14 @@ public static class ContentCache
             ? $"content cache: making {todo.Length} missing song(s)"
             : $"content cache: generator changed or cache empty, making {todo.Length} songs");
         var buffers = new SongSynth.BufferPool();
-        Parallel.ForEach(todo, i => WriteAtomic(SongPath(contentRoot, i), SongSynth.RenderWav(i, buffers)));
+        // Every song in flight holds several large buffers; eight at a time keeps the first start
+        // of the game under half a gigabyte even on a many-core machine.
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Min(Environment.ProcessorCount, 8) };
+        Parallel.ForEach(todo, parallel, i => WriteAtomic(SongPath(contentRoot, i), SongSynth.RenderWav(i, buffers)));
+        buffers = null;
+        // The game goes on in this process: hand the synthesis buffers back to the system.
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect();
         // The stamp goes last: a crash half-way leaves a stale stamp and the next start finishes the job.
         WriteAtomic(stampPath, System.Text.Encoding.UTF8.GetBytes(Stamp));
         log?.Invoke($"content cache: {todo.Length} song(s) ready in {clock.ElapsedMilliseconds} ms");
