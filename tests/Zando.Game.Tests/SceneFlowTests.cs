@@ -262,4 +262,15 @@ public class SceneFlowTests
         Assert.Equal(4, Pref(host, "MyLivesLeftAmount"));
         Assert.Equal(4, GlobaCanvas.Instance!._LIVES!._OBJHearts.Count(h => h!.ActiveSelf));
     }
+
+    [Theory]
+    [InlineData("ARENA")]
+    [InlineData("")]
+    [InlineData("a scene name long enough to have any hash at all, even the lowest one")]
+    public void A_scene_without_an_icon_always_shows_the_same_member(string scene)
+    {
+        int pick = StartupBuilders.AvatarOf(scene);
+        Assert.InRange(pick, 0, MyConstant._Members.Length - 1);
+        Assert.Equal(pick, StartupBuilders.AvatarOf(new string(scene.AsSpan())));
+    }
 }
