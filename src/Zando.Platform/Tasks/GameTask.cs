@@ -203,11 +203,4 @@ public sealed class TaskScheduler
         int n = list.Count;
         for (int i = 0; i < n && i < list.Count; i++) if (list[i].Owner == owner) list[i].Cancel();
     }
-
-    internal void StopAll()
-    {
-        foreach (var t in _tasks) t.Cancel();
-        foreach (var t in _added) t.Cancel();
-        foreach (var t in _endOfFrame) t.Cancel();
-    }
 }
