@@ -246,12 +246,14 @@ public sealed class Engine : IDisposable
         var root = FindRoot(parts[0]);
         if (root != null && parts.Length == 2) { var c = root.FindChild(parts[1]); if (c != null) return c; }
         else if (root != null) return root;
+        // A bare name can only be matched by the name itself; only a partial path needs the full path of each object.
+        string? tail = pathOrName.Contains('/') ? "/" + pathOrName : null;
         foreach (var r in _roots)
         {
             if (r.IsDestroyed) continue;
             if (r.Name == pathOrName) return r;
             foreach (var d in r.Descendants())
-                if (!d.IsDestroyed && (d.Name == pathOrName || d.Path.EndsWith("/" + pathOrName, StringComparison.Ordinal))) return d;
+                if (!d.IsDestroyed && (d.Name == pathOrName || (tail != null && d.Path.EndsWith(tail, StringComparison.Ordinal)))) return d;
         }
         return null;
     }

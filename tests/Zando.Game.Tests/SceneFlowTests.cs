@@ -5,14 +5,24 @@ using Zando.Platform;
 namespace Zando.Game.Tests;
 
 /// <summary>The frame's scenes on the headless host, driven by taps as a player would.</summary>
-public class SceneFlowTests
+public class SceneFlowTests : IDisposable
 {
     private static readonly DateTime Today = new(2025, 3, 14, 9, 0, 0, DateTimeKind.Utc);
 
+    // The profiles are ours, not the host's, so they are removed here after each test.
+    private readonly List<string> _folders = new();
+
+    public void Dispose()
+    {
+        foreach (var f in _folders)
+            try { Directory.Delete(f, true); } catch (IOException) { }
+    }
+
     /// <summary>A host on a profile that already holds <paramref name="prefs"/>.</summary>
-    private static HeadlessHost Host(params (string Key, int Value)[] prefs)
+    private HeadlessHost Host(params (string Key, int Value)[] prefs)
     {
         var folder = Path.Combine(Path.GetTempPath(), "zando-flow-" + Guid.NewGuid().ToString("N"));
+        _folders.Add(folder);
         var store = new PreferenceStore(folder);
         foreach (var (k, v) in prefs) store.SetInt(k, v);
         return new HeadlessHost(new HostOptions { DataFolder = folder, WallClockStart = Today });
@@ -84,7 +94,7 @@ public class SceneFlowTests
         Assert.Equal("ESPAÑOLA", host.TextOf("HOME/MainMenu/LanguageBTN"));
     }
 
-    private static HeadlessHost Hub(params (string Key, int Value)[] more)
+    private HeadlessHost Hub(params (string Key, int Value)[] more)
     {
         var prefs = new List<(string, int)> { ("LanguagePicked", 0), ("PolicyAccept", 1), ("AllFeaturesUnlocked", 1) };
         prefs.AddRange(more);
@@ -261,5 +271,16 @@ public class SceneFlowTests
         host.Step();
         Assert.Equal(4, Pref(host, "MyLivesLeftAmount"));
         Assert.Equal(4, GlobaCanvas.Instance!._LIVES!._OBJHearts.Count(h => h!.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData("ARENA")]
+    [InlineData("")]
+    [InlineData("a scene name long enough to have any hash at all, even the lowest one")]
+    public void A_scene_without_an_icon_always_shows_the_same_member(string scene)
+    {
+        int pick = StartupBuilders.AvatarOf(scene);
+        Assert.InRange(pick, 0, MyConstant._Members.Length - 1);
+        Assert.Equal(pick, StartupBuilders.AvatarOf(new string(scene.AsSpan())));
     }
 }

@@ -67,5 +67,5 @@ public sealed class InitManager : Component
 
     /// <summary>Straight to the next scene, without the song stop of a normal scene change.</summary>
     public void CheckUnlockAndGo() =>
-        Engine.Scenes.LoadScene(UTIL_ConvenienceFunction.AllFeatureOfTheGameAreUnlocked() ? "HOME" : "UnlockGame");
+        Engine.Scenes.LoadScene(UTIL_ConvenienceFunction.AllFeatureOfTheGameAreUnlocked() ? "HOME" : UnlockGame.SceneName);
 }

@@ -94,13 +94,6 @@ public sealed class AudioMixer : IDisposable
             if (ReferenceEquals(_oneShots[i].Owner, owner)) _oneShots[i] = default;
     }
 
-    internal bool HasOneShots(AudioPlayer owner)
-    {
-        for (int i = 0; i < _oneShots.Length; i++)
-            if (ReferenceEquals(_oneShots[i].Owner, owner)) return true;
-        return false;
-    }
-
     /// <summary>Tops the output queue up; the engine calls it at the end of every frame.</summary>
     internal void Update()
     {

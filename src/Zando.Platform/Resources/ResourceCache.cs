@@ -122,14 +122,16 @@ public sealed class ResourceCache
         string key = "aud:" + path;
         if (_cache.TryGetValue(key, out var o)) return o as AudioClip;
         var f = FindFile(path);
-        AudioClip? clip = null;
-        if (f != null)
-        {
-            try { clip = AudioClip.Decode(File.ReadAllBytes(f), System.IO.Path.GetExtension(f), path); }
-            catch (Exception ex) { Log.Warn($"cannot decode sound {path}: {ex.Message}"); }
-        }
+        var clip = f == null ? null : DecodeAudio(f, path);
         RememberAudio(key, clip);
         return clip;
+    }
+
+    /// <summary>The sound in <paramref name="file"/>; null, with a warning, when it cannot be read or decoded.</summary>
+    private static AudioClip? DecodeAudio(string file, string path)
+    {
+        try { return AudioClip.Decode(File.ReadAllBytes(file), System.IO.Path.GetExtension(file), path); }
+        catch (Exception ex) { Log.Warn($"cannot decode sound {path}: {ex.Message}"); return null; }
     }
 
     /// <summary>Decoded sound kept by the cache at most, in bytes; older clips are dropped first.</summary>
@@ -168,13 +170,7 @@ public sealed class ResourceCache
         var f = FindFile(path);
         if (f == null) return ResourceRequest<AudioClip>.Completed(null);
         var req = new ResourceRequest<AudioClip>();
-        Task.Run(() =>
-        {
-            AudioClip? clip = null;
-            try { clip = AudioClip.Decode(File.ReadAllBytes(f), System.IO.Path.GetExtension(f), path); }
-            catch (Exception ex) { Log.Warn($"cannot decode sound {path}: {ex.Message}"); }
-            req.Finish(clip);
-        });
+        Task.Run(() => req.Finish(DecodeAudio(f, path)));
         req.OnMainThread = clip => RememberAudio(key, clip);
         return req;
     }

@@ -29,8 +29,7 @@ public sealed class MessageBus
 
     private static Receiver[] MethodsOf(Type type, string name)
     {
-        // Read without a lock: engines of parallel tests share the cache, and the frame loop looks up often.
-        if (MethodCache.TryGetValue((type, name), out var m)) return m;
+        // Shared by the engines of parallel tests; a hit reads without a lock and the static lambda allocates nothing.
         return MethodCache.GetOrAdd((type, name), static key => key.Item1.GetMethods(BindingFlags.Instance | BindingFlags.Public)
             .Where(x => x.Name == key.Item2 && x.GetParameters().Length <= 1 && !x.IsGenericMethodDefinition)
             .OrderBy(x => x.GetParameters().Length).Select(x => new Receiver(x)).ToArray());

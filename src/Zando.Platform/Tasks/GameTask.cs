@@ -191,15 +191,16 @@ public sealed class TaskScheduler
 
     internal void StopOwnedBy(Component owner)
     {
-        foreach (var t in _tasks) if (t.Owner == owner) t.Cancel();
-        foreach (var t in _added) if (t.Owner == owner) t.Cancel();
-        foreach (var t in _endOfFrame) if (t.Owner == owner) t.Cancel();
+        // By index over the counts at the start: a stopped task's finally block may start a task,
+        // which is appended to these lists and left running.
+        StopOwnedBy(_tasks, owner);
+        StopOwnedBy(_added, owner);
+        StopOwnedBy(_endOfFrame, owner);
     }
 
-    internal void StopAll()
+    private static void StopOwnedBy(List<GameTask> list, Component owner)
     {
-        foreach (var t in _tasks) t.Cancel();
-        foreach (var t in _added) t.Cancel();
-        foreach (var t in _endOfFrame) t.Cancel();
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++) if (list[i].Owner == owner) list[i].Cancel();
     }
 }

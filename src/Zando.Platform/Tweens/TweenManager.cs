@@ -72,15 +72,18 @@ public sealed class TweenManager
 
     private static int KillIfFor(Tween t, object target, bool complete)
     {
-        if (!t.IsActive || !(ReferenceEquals(t.Target, target) || ReferenceEquals(t.Owner, target))) return 0;
+        if (!IsFor(t, target)) return 0;
         t.Kill(complete);
         return 1;
     }
 
     public bool IsTweening(object target)
     {
-        foreach (var t in _tweens) if (t.IsActive && (ReferenceEquals(t.Target, target) || ReferenceEquals(t.Owner, target))) return true;
-        foreach (var t in _added) if (t.IsActive && (ReferenceEquals(t.Target, target) || ReferenceEquals(t.Owner, target))) return true;
+        foreach (var t in _tweens) if (IsFor(t, target)) return true;
+        foreach (var t in _added) if (IsFor(t, target)) return true;
         return false;
     }
+
+    private static bool IsFor(Tween t, object target) =>
+        t.IsActive && (ReferenceEquals(t.Target, target) || ReferenceEquals(t.Owner, target));
 }

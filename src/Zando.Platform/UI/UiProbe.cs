@@ -29,11 +29,16 @@ public sealed class UiProbe
 
     // ---- input ----
 
+    private bool TryScreenPoint(string pathOrName, out Vector2 p)
+    {
+        p = default;
+        return Find(pathOrName) is { } go && _engine.UI.TryGetScreenPoint(go, out p);
+    }
+
     /// <summary>Queues a press and a release at the widget's centre; false when it is not on screen.</summary>
     public bool Tap(string pathOrName)
     {
-        var go = Find(pathOrName);
-        if (go == null || !_engine.UI.TryGetScreenPoint(go, out var p)) return false;
+        if (!TryScreenPoint(pathOrName, out var p)) return false;
         TapAt(p);
         return true;
     }
@@ -46,8 +51,7 @@ public sealed class UiProbe
 
     public bool Press(string pathOrName)
     {
-        var go = Find(pathOrName);
-        if (go == null || !_engine.UI.TryGetScreenPoint(go, out var p)) return false;
+        if (!TryScreenPoint(pathOrName, out var p)) return false;
         PressAt(p);
         return true;
     }
@@ -55,8 +59,7 @@ public sealed class UiProbe
     /// <summary>Queues a release at the widget's centre (the pointer moves there first).</summary>
     public bool Release(string pathOrName)
     {
-        var go = Find(pathOrName);
-        if (go == null || !_engine.UI.TryGetScreenPoint(go, out var p)) return false;
+        if (!TryScreenPoint(pathOrName, out var p)) return false;
         ReleaseAt(p);
         return true;
     }
@@ -76,8 +79,7 @@ public sealed class UiProbe
     /// </summary>
     public bool Drag(string pathOrName, Vector2 screenDelta, int frames = 6, double frameSeconds = 1 / 60.0)
     {
-        var go = Find(pathOrName);
-        if (go == null || !_engine.UI.TryGetScreenPoint(go, out var p)) return false;
+        if (!TryScreenPoint(pathOrName, out var p)) return false;
         DragBetween(p, p + screenDelta, frames, frameSeconds);
         return true;
     }

@@ -127,4 +127,26 @@ public class TaskTests
         }
         finally { Log.Sink = old; }
     }
+
+    private static IEnumerator<Wait> HandsOverWhenStopped(Component heir, List<string> log)
+    {
+        try { yield return Wait.Seconds(10); }
+        finally { heir.StartTask(Script(log, () => Wait.Frame, "heir")); }
+    }
+
+    [Fact]
+    public void A_task_that_starts_another_while_it_is_stopped_does_not_break_the_stop()
+    {
+        using var e = CoreTestEngine.Create();
+        var owner = new GameObject("o").AddComponent<Owner>();
+        var heir = new GameObject("h").AddComponent<Owner>();
+        var log = new List<string>();
+        var first = owner.StartTask(HandsOverWhenStopped(heir, log));
+        var second = owner.StartTask(HandsOverWhenStopped(heir, log));
+
+        owner.StopAllTasks();
+        Assert.True(first.IsDone && second.IsDone);
+        e.Frames(1);
+        Assert.Equal(new[] { "before", "before", "heir", "heir" }, log);
+    }
 }

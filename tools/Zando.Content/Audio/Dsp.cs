@@ -73,7 +73,7 @@ internal static class Dsp
     }
 }
 
-/// <summary>Zero-delay-feedback state-variable low-pass: stable under fast cutoff sweeps.</summary>
+/// <summary>Zero-delay-feedback state-variable filter (low, band and high pass): stable under fast cutoff sweeps.</summary>
 internal struct Svf
 {
     private float _ic1, _ic2, _g, _k, _a1, _a2, _a3;
@@ -88,34 +88,20 @@ internal struct Svf
         _a3 = _g * _a2;
     }
 
-    public float LowPass(float v0)
-    {
-        float v3 = v0 - _ic2;
-        float v1 = _a1 * _ic1 + _a2 * v3;
-        float v2 = _ic2 + _a2 * _ic1 + _a3 * v3;
-        _ic1 = 2f * v1 - _ic1;
-        _ic2 = 2f * v2 - _ic2;
-        return v2;
-    }
+    public float LowPass(float v0) { Tick(v0, out _, out float v2); return v2; }
 
-    public float BandPass(float v0)
-    {
-        float v3 = v0 - _ic2;
-        float v1 = _a1 * _ic1 + _a2 * v3;
-        float v2 = _ic2 + _a2 * _ic1 + _a3 * v3;
-        _ic1 = 2f * v1 - _ic1;
-        _ic2 = 2f * v2 - _ic2;
-        return v1;
-    }
+    public float BandPass(float v0) { Tick(v0, out float v1, out _); return v1; }
 
-    public float HighPass(float v0)
+    public float HighPass(float v0) { Tick(v0, out float v1, out float v2); return v0 - _k * v1 - v2; }
+
+    /// <summary>One sample through the filter: v1 is the band-pass output, v2 the low-pass.</summary>
+    private void Tick(float v0, out float v1, out float v2)
     {
         float v3 = v0 - _ic2;
-        float v1 = _a1 * _ic1 + _a2 * v3;
-        float v2 = _ic2 + _a2 * _ic1 + _a3 * v3;
+        v1 = _a1 * _ic1 + _a2 * v3;
+        v2 = _ic2 + _a2 * _ic1 + _a3 * v3;
         _ic1 = 2f * v1 - _ic1;
         _ic2 = 2f * v2 - _ic2;
-        return v0 - _k * v1 - v2;
     }
 }
 

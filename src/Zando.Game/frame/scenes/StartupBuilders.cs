@@ -3,10 +3,9 @@ using Zando.Platform;
 
 namespace Zando.Game;
 
-/// <summary>Lays out the start-up scene, the unlock stand-in and the page of scenes still to come.</summary>
+/// <summary>Lays out the start-up scene and the page of scenes still to come.</summary>
 public static class StartupBuilders
 {
-    public const string UnlockScene = "UnlockGame";
     /// <summary>Where the privacy dialog's link points.</summary>
     public const string PolicyLink = "https://example.com/zando/privacy";
 
@@ -68,13 +67,24 @@ public static class StartupBuilders
         else if (sceneName == HomeBuilder.ShopScene) nameKey = "Home/Shop";
         else if (sceneName == "COLLECTION") nameKey = "Home/Collection";
 
-        var pic = Ui.Image(p, "Icon", new Vector2(300, 300), Color.White, icon ?? Theme.Avatar(Math.Abs(sceneName.GetHashCode()) % 4)).At(0.5f, 1f, 0, -230);
+        var pic = Ui.Image(p, "Icon", new Vector2(300, 300), Color.White, icon ?? Theme.Avatar(AvatarOf(sceneName))).At(0.5f, 1f, 0, -230);
         pic.RaycastTarget = false;
         if (nameKey.Length > 0)
             Theme.Translated(p, "Name", nameKey, Theme.HeadingSize, new Vector2(800, 110), Theme.Ink, bold: true).At(0.5f, 1f, 0, -470);
         Theme.Translated(p, "Title", "Home/ComingSoon", Theme.TitleSize, new Vector2(800, 130), Theme.Coral, bold: true, upper: true).At(0.5f, 1f, 0, -600);
         Theme.Translated(p, "Text", "Home/ComingSoonText", Theme.BodySize, new Vector2(780, 160)).At(0.5f, 1f, 0, -760);
         Theme.Button(p, "BackHome", "GameOver/Home", new Vector2(560, 150), Theme.Mint, quick.ClickGoHome).At(0.5f, 0f, 0, 120);
+    }
+
+    /// <summary>
+    /// A member for a scene without an icon. String hashes change from run to run (and Math.Abs of the
+    /// lowest one throws), so the pick sums the characters: the same scene always shows the same face.
+    /// </summary>
+    public static int AvatarOf(string sceneName)
+    {
+        int sum = 0;
+        foreach (char c in sceneName) sum += c;
+        return sum % MyConstant._Members.Length;
     }
 
     /// <summary>Reads "GAME_" + type + "_" + id.</summary>
