@@ -244,6 +244,9 @@ public sealed class AudioMixerTests : IDisposable
         _player.Pitch = 1.5f;
         _player.Play();
         _player.PlayOneShot(Ramp(1, 22050));
+        // Warm up past the end of the one-shot, so first-time paths (its removal, tiered
+        // recompilation) are behind us and what is measured is the steady state.
+        for (int i = 0; i < 120; i++) { _engine.Clock.Advance(1 / 60.0); _engine.Audio.Update(); _ = _player.Time; }
         _engine.Frames(10);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
