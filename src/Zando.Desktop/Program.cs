@@ -52,7 +52,7 @@ namespace Zando.Desktop
         {
             TextReader reader;
             try { reader = source == "-" ? Console.In : new StreamReader(source); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
             {
                 Console.Error.WriteLine($"zando: cannot read {source}: {ex.Message}");
                 return 1;
