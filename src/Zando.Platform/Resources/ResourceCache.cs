@@ -175,6 +175,27 @@ public sealed class ResourceCache
         return req;
     }
 
+    /// <summary>Reads a text resource on a worker thread; the result is null when it is missing or unreadable.</summary>
+    public ResourceRequest<string> LoadTextAsync(string path) => ReadAsync(path, f => File.ReadAllText(f));
+
+    /// <summary>Reads a binary resource on a worker thread; the result is null when it is missing or unreadable.</summary>
+    public ResourceRequest<byte[]> LoadBytesAsync(string path) => ReadAsync(path, f => File.ReadAllBytes(f));
+
+    private ResourceRequest<T> ReadAsync<T>(string path, Func<string, T> read) where T : class
+    {
+        var f = FindFile(path);
+        if (f == null) return ResourceRequest<T>.Completed(null);
+        var req = new ResourceRequest<T>();
+        Task.Run(() =>
+        {
+            T? value = null;
+            try { value = read(f); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warn($"cannot read {path}: {ex.Message}"); }
+            req.Finish(value);
+        });
+        return req;
+    }
+
     /// <summary>Drops cached assets; what objects still hold stays alive.</summary>
     public void ReleaseUnusedAssets()
     {

@@ -34,6 +34,38 @@ public class ResourceTests : IDisposable
     }
 
     [Fact]
+    public void Text_and_bytes_load_in_the_background_and_a_task_waits_for_them()
+    {
+        File.WriteAllText(Path.Combine(_root, "levels.txt"), "one\ntwo\n");
+        using var e = new Engine(new EngineOptions { ContentRoot = _root });
+        var owner = new GameObject("loader").AddComponent<Loader>();
+        string? text = null; byte[]? bytes = null; string? missing = "not yet";
+        owner.StartTask(Load());
+        for (int i = 0; i < 10_000 && missing == "not yet"; i++)
+        {
+            e.Step(1 / 60.0);
+            if (missing == "not yet") Thread.Yield(); // the worker thread needs a moment, no fixed wait
+        }
+        Assert.Equal("one\ntwo\n", text);
+        Assert.Equal(8, bytes!.Length);
+        Assert.Null(missing);
+
+        IEnumerator<Wait> Load()
+        {
+            var t = e.Resources.LoadTextAsync("levels");
+            var b = e.Resources.LoadBytesAsync("levels");
+            yield return Wait.For(t);
+            yield return Wait.For(b);
+            text = t.Result; bytes = b.Result;
+            var m = e.Resources.LoadTextAsync("nothing/here");
+            yield return Wait.For(m);
+            missing = m.Result;
+        }
+    }
+
+    private sealed class Loader : Component { }
+
+    [Fact]
     public void Translations_fall_back_to_english_then_to_the_key()
     {
         Directory.CreateDirectory(Path.Combine(_root, "Lang"));
