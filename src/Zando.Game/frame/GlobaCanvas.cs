@@ -24,7 +24,7 @@ public sealed partial class GlobaCanvas : Component
 {
     private static GlobaCanvas? _instance;
 
-    public static GlobaCanvas? Instance => _instance != null && !_instance.IsDestroyed && _instance.Engine == Engine.Current ? _instance : null;
+    public static GlobaCanvas? Instance => SingleInstance.Live(_instance);
 
     public GameObject? _BackHomeBTN, _PauseGameBTN, _PauseGameDialog, _Loading, _GameOverOBJ, _CTNPromotion,
         _NoMoreLevel, _PopUp_Ads, _PopUp_Share, _DialogALert, _DialogPopUp;

@@ -10,7 +10,7 @@ public sealed class GoodiesManager : Component
 {
     private static GoodiesManager? _instance;
 
-    public static GoodiesManager? Instance => _instance != null && !_instance.IsDestroyed && _instance.Engine == Engine.Current ? _instance : null;
+    public static GoodiesManager? Instance => SingleInstance.Live(_instance);
 
     /// <summary>One avatar per member index 0..3.</summary>
     public Sprite?[] _AvatarOfMembers = new Sprite?[4];

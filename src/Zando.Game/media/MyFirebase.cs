@@ -12,7 +12,7 @@ public sealed class MyFirebase : Component
     private static MyFirebase? _instance;
 
     /// <summary>The live instance of this thread's engine, or null before the home hub made it.</summary>
-    public static MyFirebase? Instance => _instance != null && !_instance.IsDestroyed && _instance.Engine == Engine.Current ? _instance : null;
+    public static MyFirebase? Instance => SingleInstance.Live(_instance);
 
     /// <summary>The product folder "ZANDO/" at the top of the bucket.</summary>
     public StorageReference? _MyStorage;

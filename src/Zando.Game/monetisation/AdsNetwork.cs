@@ -11,7 +11,7 @@ public sealed class AdsNetwork : Component
 {
     private static AdsNetwork? _instance;
 
-    public static AdsNetwork? Instance => _instance != null && !_instance.IsDestroyed && _instance.Engine == Engine.Current ? _instance : null;
+    public static AdsNetwork? Instance => SingleInstance.Live(_instance);
 
     /// <summary>Interstitials asked for so far (tests read it).</summary>
     public int InterstitialRequests { get; private set; }

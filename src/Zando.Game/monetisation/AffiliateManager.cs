@@ -10,7 +10,7 @@ public sealed class AffiliateManager : Component
 {
     private static AffiliateManager? _instance;
 
-    public static AffiliateManager? Instance => _instance != null && !_instance.IsDestroyed && _instance.Engine == Engine.Current ? _instance : null;
+    public static AffiliateManager? Instance => SingleInstance.Live(_instance);
 
     /// <summary>The products have arrived and the shop can open.</summary>
     public bool _ImReady;

@@ -10,7 +10,7 @@ public sealed class Collection_Manager : Component
 {
     private static Collection_Manager? _instance;
 
-    public static Collection_Manager? Instance => _instance != null && !_instance.IsDestroyed && _instance.Engine == Engine.Current ? _instance : null;
+    public static Collection_Manager? Instance => SingleInstance.Live(_instance);
 
     /// <summary>Photos awarded in this run (tests read it).</summary>
     public int AwardedThisRun { get; private set; }

@@ -17,7 +17,7 @@ public sealed class PuzzleLIB : Component
     private static PuzzleLIB? _instance;
 
     /// <summary>The library of the running engine, or null before the hub created it.</summary>
-    public static PuzzleLIB? Instance => _instance != null && !_instance.IsDestroyed && _instance.Engine == Engine.Current ? _instance : null;
+    public static PuzzleLIB? Instance => SingleInstance.Live(_instance);
 
     /// <summary>One text resource per slot; an entry may be empty.</summary>
     public TextAsset?[] _FILE_Txt = Array.Empty<TextAsset?>();
