@@ -17,7 +17,20 @@ namespace Zando.Desktop
             if (cl.Help) { Console.Write(CommandLine.Usage); return 0; }
             if (cl.Dev) Log.DevMode = true;
 
-            var options = new HostOptions { DataFolder = cl.DataFolder, Seed = cl.Seed, Scene = cl.Scene, Bucket = cl.Bucket };
+            // A headless run without --data plays in a throwaway folder; every other run needs a real one.
+            string? data = cl.DataFolder;
+            string? fallback = null;
+            if (data != null || !cl.Headless)
+            {
+                data = DataFolders.Choose(cl.DataFolder, out var note, out var dataError);
+                if (data == null) { Console.Error.WriteLine($"zando: {dataError}"); return 1; }
+                if (note != null) { Console.Error.WriteLine($"zando: {note}"); fallback = data; }
+            }
+            var options = new HostOptions
+            {
+                DataFolder = data, Seed = cl.Seed, Scene = cl.Scene, Bucket = cl.Bucket, CacheFolder = cl.CacheFolder,
+                WallClockStart = cl.Clock, SaveFallbackFolder = fallback,
+            };
             GameHost? host;
             if (cl.Headless) host = new HeadlessHost(options);
             else

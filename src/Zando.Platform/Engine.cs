@@ -68,7 +68,7 @@ public sealed class Engine : IDisposable
         options ??= new EngineOptions();
         WallClock = options.WallClock ?? new SystemWallClock();
         Random = new RandomSource(options.Seed);
-        Resources = new ResourceCache(options.ContentRoot ?? ContentLocator.Find());
+        Resources = new ResourceCache(options.ContentRoot ?? ContentLocator.Find(), options.GeneratedContentRoot);
         Prefs = options.DataFolder != null ? new PreferenceStore(options.DataFolder) : new PreferenceStore();
         DataFolder = options.DataFolder;
         Translator = new Translator(Resources);
@@ -136,6 +136,7 @@ public sealed class Engine : IDisposable
         FlushDestroyed();
         if (Scenes.ProcessPending()) FlushDestroyed();
         Audio.Update();
+        Prefs.RetryIfDue(Clock.TimeAsDouble);
     }
 
     private void RunStarts()
@@ -280,6 +281,8 @@ public sealed class Engine : IDisposable
 public sealed class EngineOptions
 {
     public string? ContentRoot { get; set; }
+    /// <summary>Folder of generated content (songs) in the user's cache; null looks in content/.cache/.</summary>
+    public string? GeneratedContentRoot { get; set; }
     /// <summary>Folder of the preference store and saves; null keeps preferences in memory.</summary>
     public string? DataFolder { get; set; }
     public int? Seed { get; set; }

@@ -1,20 +1,31 @@
+using Zando.Content;
 using Zando.Platform;
 
 namespace Zando.Desktop;
 
-/// <summary>Makes sure generated content (placeholder songs) exists before the first scene loads.</summary>
+/// <summary>Makes sure generated content (placeholder songs) exists in the user's cache folder before the first scene loads.</summary>
 public static class ContentBootstrap
 {
-    public static void Ensure(string contentRoot)
+    /// <summary>The cache folder to use: the one asked for, else the user's, else a temporary one (no home).</summary>
+    public static string CacheFolder(string? asked) =>
+        asked ?? ContentCache.DefaultFolder() ?? Path.Combine(Path.GetTempPath(), "zando-cache-" + Environment.UserName);
+
+    /// <summary>True when the songs are already there (nothing to wait for).</summary>
+    public static bool IsReady(string? cacheFolder) => ContentCache.IsComplete(CacheFolder(cacheFolder));
+
+    /// <summary>Generates what is missing and returns the generated root; null when it cannot be written (the songs are then silent).</summary>
+    public static string? Ensure(string? cacheFolder, Action<float>? progress = null)
     {
-        // Songs are too large to commit; the first run makes them (a few seconds) and later runs reuse them.
+        var folder = CacheFolder(cacheFolder);
+        // Songs are too large to ship; the first run makes them (a few seconds) and later runs reuse them.
         try
         {
-            Zando.Content.ContentCache.EnsureGenerated(contentRoot, line => Log.Debug(line));
+            return ContentCache.EnsureGenerated(folder, line => Log.Debug(line), progress);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warn($"could not generate placeholder content in {contentRoot}: {ex.Message}; songs will be silent");
+            Log.Warn($"could not generate songs in {folder}: {ex.Message}; songs will be silent");
+            return null;
         }
     }
 }

@@ -15,8 +15,14 @@ public sealed class HostOptions
     public int? Seed { get; set; }
     /// <summary>The scene loaded first; <see cref="GameEntry.FirstScene"/> when null.</summary>
     public string? Scene { get; set; }
-    /// <summary>Start of the headless host's wall clock (UTC).</summary>
-    public DateTime WallClockStart { get; set; } = new(2025, 3, 14, 9, 0, 0, DateTimeKind.Utc);
+    /// <summary>Start of the headless host's wall clock (UTC); null starts from <see cref="DefaultWallClockStart"/>.</summary>
+    public DateTime? WallClockStart { get; set; }
+    /// <summary>The headless host starts its wall clock here unless told otherwise, so runs are repeatable.</summary>
+    public static readonly DateTime DefaultWallClockStart = new(2025, 3, 14, 9, 0, 0, DateTimeKind.Utc);
+    /// <summary>Folder of generated content (songs); null takes the user's cache folder.</summary>
+    public string? CacheFolder { get; set; }
+    /// <summary>Set when the saves went to a stand-in folder; the player is told on screen.</summary>
+    public string? SaveFallbackFolder { get; set; }
     /// <summary>The headless host's screen size in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = Letterbox.ReferenceSize;
     /// <summary>SDL video driver to ask for ("offscreen" for a window without a display); null leaves SDL's choice or SDL_VIDEO_DRIVER.</summary>
@@ -54,17 +60,19 @@ public abstract class GameHost : IDisposable
     protected static Engine CreateEngine(HostOptions options, IWallClock wallClock, string? dataFolder, Vector2 screenSize, int? seed)
     {
         var content = options.ContentRoot ?? ContentLocator.Find();
-        ContentBootstrap.Ensure(content);
+        var generated = ContentBootstrap.Ensure(options.CacheFolder);
         var engine = new Engine(new EngineOptions
         {
             ContentRoot = content,
+            GeneratedContentRoot = generated,
             DataFolder = dataFolder,
             Seed = seed,
             WallClock = wallClock,
             ScreenSize = screenSize,
         });
-        MediaServices.Install(engine, options.Bucket ?? BucketSetting.Resolve(null));
+        MediaServices.Install(engine, BucketSetting.Resolve(options.Bucket));
         GameEntry.Configure(engine);
+        if (options.SaveFallbackFolder != null) SaveNotice.Install(engine, options.SaveFallbackFolder);
         TestPattern.Register(engine);
         return engine;
     }

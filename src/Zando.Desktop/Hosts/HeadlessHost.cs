@@ -34,9 +34,21 @@ public sealed class HeadlessHost : GameHost
             data = Path.Combine(Path.GetTempPath(), "zando-headless-" + Guid.NewGuid().ToString("N"));
             owned = data;
         }
-        var clock = new ManualWallClock(options.WallClockStart);
+        var clock = new ManualWallClock(WallClockStartFor(options, data, owned == null));
         var engine = CreateEngine(options, clock, data, options.ScreenSize, options.Seed ?? 1);
         return (engine, owned, clock);
+    }
+
+    /// <summary>
+    /// Where the wall clock starts: as told; else, on a profile that already has saves, the real
+    /// time (so a script never writes a date of long ago into a real profile); else the fixed
+    /// <see cref="HostOptions.DefaultWallClockStart"/>, so fresh runs repeat exactly.
+    /// </summary>
+    internal static DateTime WallClockStartFor(HostOptions options, string dataFolder, bool givenFolder)
+    {
+        if (options.WallClockStart is { } told) return told.ToUniversalTime();
+        if (givenFolder && File.Exists(Path.Combine(dataFolder, PreferenceStore.FileName))) return DateTime.UtcNow;
+        return HostOptions.DefaultWallClockStart;
     }
 
     /// <summary>Steps <paramref name="frames"/> frames of 1/60 s.</summary>

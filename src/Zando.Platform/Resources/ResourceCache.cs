@@ -2,8 +2,9 @@ namespace Zando.Platform;
 
 /// <summary>
 /// Text, binary, picture and sound resources by path under the content folder, e.g. "SONGs/m7"
-/// finds content/SONGs/m7.ogg or .wav. Real files in content/ win over generated ones in
-/// content/.cache/, so dropped-in content replaces placeholders without code changes.
+/// finds content/SONGs/m7.ogg or .wav. Real files in content/ win over generated ones in the
+/// generated root (the user's cache folder), so dropped-in content replaces placeholders without
+/// code changes. Nothing here writes below either folder.
 /// </summary>
 public sealed class ResourceCache
 {
@@ -16,10 +17,12 @@ public sealed class ResourceCache
     /// <summary>Raised by <see cref="ReleaseUnusedAssets"/> so other caches can drop what they hold.</summary>
     public event Action? Releasing;
 
-    public ResourceCache(string contentRoot)
+    /// <param name="generatedRoot">Where generated content was made; null looks in content/.cache/,
+    /// where hand-made test folders keep theirs.</param>
+    public ResourceCache(string contentRoot, string? generatedRoot = null)
     {
         ContentRoot = System.IO.Path.GetFullPath(contentRoot);
-        CacheRoot = System.IO.Path.Combine(ContentRoot, ".cache");
+        CacheRoot = System.IO.Path.GetFullPath(generatedRoot ?? System.IO.Path.Combine(ContentRoot, ".cache"));
     }
 
     /// <summary>True for a relative path that stays inside the content folder.</summary>

@@ -1,26 +1,18 @@
 namespace Zando.Platform;
 
 /// <summary>
-/// Where the storage bucket is: the command-line option <c>--bucket URL</c> (or <c>--bucket=URL</c>),
-/// else the environment variable ZANDO_BUCKET, else nothing, which means the local bucket folder.
-/// The value is an http(s) address, a file:// address or a folder path.
+/// Where the storage bucket is: the host's option (<c>--bucket URL</c> on the desktop), else the
+/// environment variable ZANDO_BUCKET, else nothing, which means the local bucket folder. The value
+/// is an http(s) address, a file:// address or a folder path. The host reads its command line; the
+/// engine never does.
 /// </summary>
 public static class BucketSetting
 {
     public const string EnvironmentVariable = "ZANDO_BUCKET";
-    public const string Option = "--bucket";
 
-    public static string? Resolve(IReadOnlyList<string>? args, Func<string, string?>? environment = null)
+    public static string? Resolve(string? option, Func<string, string?>? environment = null)
     {
-        if (args != null)
-        {
-            for (int i = 0; i < args.Count; i++)
-            {
-                var a = args[i];
-                if (a == Option && i + 1 < args.Count) return args[i + 1];
-                if (a.StartsWith(Option + "=", StringComparison.Ordinal)) return a[(Option.Length + 1)..];
-            }
-        }
+        if (!string.IsNullOrWhiteSpace(option)) return option.Trim();
         var env = (environment ?? Environment.GetEnvironmentVariable)(EnvironmentVariable);
         return string.IsNullOrWhiteSpace(env) ? null : env.Trim();
     }
@@ -63,12 +55,12 @@ public static class MediaServices
         return new LocalBucketStorage(localFolder);
     }
 
-    /// <summary>The engine's storage service; installs the defaults (setting from the command line and environment) when none is there.</summary>
+    /// <summary>The engine's storage service; installs the local bucket when the host set none up.</summary>
     public static IStorageService Storage(Engine engine)
     {
         var s = engine.Services.Get<IStorageService>();
         if (s != null) return s;
-        return Install(engine, BucketSetting.Resolve(Environment.GetCommandLineArgs()), null);
+        return Install(engine, null, null);
     }
 
     /// <summary>The engine's web client; installs the defaults when none is there.</summary>
