@@ -54,6 +54,8 @@ public sealed class Engine : IDisposable
     public PhysicsWorld Physics { get; }
     public UiSystem UI { get; }
     public AudioMixer Audio { get; }
+    /// <summary>Work on worker threads (loads, web requests); a headless host waits for it between frames.</summary>
+    public BackgroundWork Background { get; } = new();
     /// <summary>Services the game looks up by type (storage, ads, leaderboard, operating system...).</summary>
     public ServiceRegistry Services { get; } = new();
     /// <summary>Bumped whenever objects are created, destroyed, re-parented, shown or hidden.</summary>
@@ -68,7 +70,7 @@ public sealed class Engine : IDisposable
         options ??= new EngineOptions();
         WallClock = options.WallClock ?? new SystemWallClock();
         Random = new RandomSource(options.Seed);
-        Resources = new ResourceCache(options.ContentRoot ?? ContentLocator.Find(), options.GeneratedContentRoot);
+        Resources = new ResourceCache(options.ContentRoot ?? ContentLocator.Find(), options.GeneratedContentRoot) { Background = Background };
         Prefs = options.DataFolder != null ? new PreferenceStore(options.DataFolder) : new PreferenceStore();
         DataFolder = options.DataFolder;
         Translator = new Translator(Resources);

@@ -203,6 +203,14 @@ public sealed unsafe class DesktopHost : GameHost
 
     private Vector2 ToGame(float x, float y) => _box.WindowToGame(new Vector2(x, y), _density);
 
+    /// <summary>Asks for a window of <paramref name="width"/> × <paramref name="height"/> and runs a frame so the game sees it.</summary>
+    public override void Resize(int width, int height)
+    {
+        SDL_SetWindowSize(_window, width, height);
+        SDL_SyncWindow(_window);
+        RunFrame();
+    }
+
     internal SDL_Window* Window => _window;
 
     /// <summary>The letterbox in window pixels, as last measured.</summary>

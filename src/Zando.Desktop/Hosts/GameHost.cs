@@ -21,6 +21,10 @@ public sealed class HostOptions
     public static readonly DateTime DefaultWallClockStart = new(2025, 3, 14, 9, 0, 0, DateTimeKind.Utc);
     /// <summary>Folder of generated content (songs); null takes the user's cache folder.</summary>
     public string? CacheFolder { get; set; }
+    /// <summary>Longest the headless host waits before a frame for background work (loads, web requests) started earlier.</summary>
+    public TimeSpan BackgroundLimit { get; set; } = TimeSpan.FromSeconds(45);
+    /// <summary>Test hook: every background job of the headless host starts this late, as on a loaded machine.</summary>
+    public TimeSpan BackgroundDelay { get; set; }
     /// <summary>Set when the saves went to a stand-in folder; the player is told on screen.</summary>
     public string? SaveFallbackFolder { get; set; }
     /// <summary>The headless host's screen size in pixels.</summary>
@@ -175,7 +179,7 @@ public abstract class GameHost : IDisposable
     /// </summary>
     public bool TryTap(string pathOrName, out string error)
     {
-        if (!TryScreenPoint(pathOrName, out var p, out error)) return false;
+        if (!TryScreenPoint(pathOrName, out var p, out error, out _)) return false;
         Press(p);
         RunFrames(1);
         Release(p);
@@ -190,18 +194,54 @@ public abstract class GameHost : IDisposable
     }
 
     /// <summary>Where a widget's centre is on screen, in game pixels.</summary>
-    public bool TryScreenPoint(string pathOrName, out Vector2 point, out string error)
+    public bool TryScreenPoint(string pathOrName, out Vector2 point, out string error) =>
+        TryScreenPoint(pathOrName, out point, out error, out _);
+
+    /// <summary>
+    /// Where a widget's centre is on screen. When several objects answer to the name, the first
+    /// shown one is meant (a hidden copy, such as a pooled template, is never tapped);
+    /// <paramref name="shownMatches"/> says how many shown ones there were.
+    /// </summary>
+    public bool TryScreenPoint(string pathOrName, out Vector2 point, out string error, out int shownMatches)
     {
         point = default;
-        var go = Engine.Find(pathOrName);
-        if (go == null) { error = $"no object '{pathOrName}' in scene {Engine.Scenes.ActiveSceneName}"; return false; }
-        if (!go.ActiveInHierarchy) { error = $"'{go.Path}' is hidden"; return false; }
+        shownMatches = 0;
+        GameObject? go = null, firstHidden = null;
+        foreach (var candidate in Matches(pathOrName))
+        {
+            if (candidate.ActiveInHierarchy) { go ??= candidate; shownMatches++; }
+            else firstHidden ??= candidate;
+        }
+        if (go == null)
+        {
+            if (firstHidden != null) { error = $"'{firstHidden.Path}' is hidden"; return false; }
+            error = $"no object '{pathOrName}' in scene {Engine.Scenes.ActiveSceneName}";
+            return false;
+        }
         if (!Engine.UI.TryGetScreenPoint(go, out point)) { error = $"'{go.Path}' is not on screen"; return false; }
         var size = Engine.Input.ScreenSize;
         if (point.X < 0 || point.Y < 0 || point.X > size.X || point.Y > size.Y) { error = $"'{go.Path}' is off screen at {point}"; return false; }
         error = "";
         return true;
     }
+
+    /// <summary>Every live object a path or a name names: the exact path first, then by name or path ending, depth first.</summary>
+    private IEnumerable<GameObject> Matches(string pathOrName)
+    {
+        var exact = Engine.Find(pathOrName);
+        if (exact == null) yield break;
+        yield return exact;
+        string tail = "/" + pathOrName;
+        bool partial = pathOrName.Contains('/');
+        foreach (var o in Engine.AllObjects())
+        {
+            if (o.IsDestroyed || ReferenceEquals(o, exact)) continue;
+            if (partial ? (o.Path == pathOrName || o.Path.EndsWith(tail, StringComparison.Ordinal)) : o.Name == pathOrName) yield return o;
+        }
+    }
+
+    /// <summary>Makes the screen <paramref name="width"/> × <paramref name="height"/> pixels (the window on the desktop).</summary>
+    public abstract void Resize(int width, int height);
 
     /// <summary>Moves the wall clock (lives, gifts, daily rewards) by <paramref name="by"/>.</summary>
     public void AdvanceWallClock(TimeSpan by)

@@ -14,6 +14,9 @@ public sealed class ResourceCache
     public string ContentRoot { get; }
     public string CacheRoot { get; }
 
+    /// <summary>Where the background loads run; the engine gives its own so a headless host can wait for them.</summary>
+    public BackgroundWork Background { get; set; } = new();
+
     /// <summary>Raised by <see cref="ReleaseUnusedAssets"/> so other caches can drop what they hold.</summary>
     public event Action? Releasing;
 
@@ -173,7 +176,7 @@ public sealed class ResourceCache
         var f = FindFile(path);
         if (f == null) return ResourceRequest<AudioClip>.Completed(null);
         var req = new ResourceRequest<AudioClip>();
-        Task.Run(() => req.Finish(DecodeAudio(f, path)));
+        Background.Run("sound " + path, () => req.Finish(DecodeAudio(f, path)));
         req.OnMainThread = clip => RememberAudio(key, clip);
         return req;
     }
@@ -189,7 +192,7 @@ public sealed class ResourceCache
         var f = FindFile(path);
         if (f == null) return ResourceRequest<T>.Completed(null);
         var req = new ResourceRequest<T>();
-        Task.Run(() =>
+        Background.Run("resource " + path, () =>
         {
             T? value = null;
             try { value = read(f); }

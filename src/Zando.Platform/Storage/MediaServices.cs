@@ -30,7 +30,7 @@ public static class MediaServices
     /// <summary>Registers an <see cref="IWebClient"/> and an <see cref="IStorageService"/> in <c>engine.Services</c>.</summary>
     public static IStorageService Install(Engine engine, string? bucketSetting = null, WebOptions? options = null)
     {
-        var web = new WebClient(options);
+        var web = new WebClient(options, engine.Background);
         var storage = CreateStorage(bucketSetting, System.IO.Path.Combine(engine.Resources.ContentRoot, LocalBucketFolder), web);
         engine.Services.Set<IWebClient>(web);
         engine.Services.Set<IStorageService>(storage);
@@ -70,7 +70,7 @@ public static class MediaServices
         if (w != null) return w;
         if (engine.Services.Get<IStorageService>() == null) Storage(engine);
         w = engine.Services.Get<IWebClient>();
-        if (w == null) { w = new WebClient(); engine.Services.Set<IWebClient>(w); }
+        if (w == null) { w = new WebClient(null, engine.Background); engine.Services.Set<IWebClient>(w); }
         return w;
     }
 }

@@ -110,7 +110,7 @@ public sealed class PreferenceStore
     /// <summary>Stores the int and writes the store; returns false when the disk refused the write.</summary>
     public bool SetInt(string key, int value)
     {
-        if (key.Length > MaxValueLength) { Log.Warn($"preference {Shorten(key)} refused: the key is over the limit of {MaxValueLength} characters"); return false; }
+        if (key.Length > MaxValueLength || !IsWellFormed(key)) { Log.Warn($"preference {Shorten(key)} refused: the key is over {MaxValueLength} characters or holds half of a character"); return false; }
         if (_ints.TryGetValue(key, out var old) && old == value && !_strings.ContainsKey(key)) return LastWriteSucceeded;
         _strings.Remove(key);
         _ints[key] = value;
@@ -123,6 +123,11 @@ public sealed class PreferenceStore
         if (value.Length > MaxValueLength || key.Length > MaxValueLength)
         {
             Log.Warn($"preference {Shorten(key)} refused: a value of {value.Length} characters is over the limit of {MaxValueLength}; the store keeps its old value");
+            return false;
+        }
+        if (!IsWellFormed(key) || !IsWellFormed(value))
+        {
+            Log.Warn($"preference {Shorten(key)} refused: the text holds half of a character (a lone surrogate); the store keeps its old value");
             return false;
         }
         if (_strings.TryGetValue(key, out var old) && old == value && !_ints.ContainsKey(key)) return LastWriteSucceeded;
@@ -139,6 +144,18 @@ public sealed class PreferenceStore
 
     public IReadOnlyDictionary<string, int> Ints => _ints;
     public IReadOnlyDictionary<string, string> Strings => _strings;
+
+    /// <summary>True when the text is whole UTF-16 (no lone surrogate), which is all the file's JSON can hold.</summary>
+    private static bool IsWellFormed(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (!char.IsSurrogate(s[i])) continue;
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; continue; }
+            return false;
+        }
+        return true;
+    }
 
     private static string Shorten(string key) => key.Length <= 40 ? key : key[..40] + "…";
 

@@ -1,0 +1,49 @@
+using Zando.Game;
+
+namespace Zando.Desktop.Tests;
+
+/// <summary>
+/// The same script and seed give the same run frame for frame, however slowly the machine gets
+/// round to the background loads (song clips, fan art from the local bucket).
+/// </summary>
+public sealed class ReplayTests
+{
+    /// <summary>
+    /// Plays the music quiz: answers come at once and after a pause, so some land while a clip would
+    /// still be loading on a slow machine. The answer tapped is the right one, read from the panel
+    /// as a player would read the screen, until the last question, which is answered wrong.
+    /// </summary>
+    private static string Run(TimeSpan delay)
+    {
+        using var host = new HeadlessHost(new HostOptions { BackgroundDelay = delay });
+        var output = new StringWriter();
+        var driver = new AutomationDriver(host, output);
+        foreach (var line in new[] { "seed 4242", "load GAME_1_0", "frames 30", "tap Start" }) driver.Execute(line);
+        for (int q = 0; q < 6; q++)
+        {
+            driver.Execute(q % 2 == 0 ? "frames 1" : "frames 40");
+            var panel = host.Find("Answers")!.GetComponent<QuizOptions>()!;
+            int pick = q < 5 ? panel.correctPick : (panel.correctPick + 1) % panel.AmountOfOptions();
+            driver.Execute("tap Answers/Option" + pick);
+            driver.Execute("frames 90");
+        }
+        foreach (var line in new[] { "dump", "load " + UnlockGame.SceneName, "frames 20", "dump", "prefs" }) driver.Execute(line);
+        return output.ToString();
+    }
+
+    [Fact]
+    public void A_seeded_script_gives_the_same_answers_with_slow_background_loads()
+    {
+        var quick = Run(TimeSpan.Zero);
+        var slow = Run(TimeSpan.FromMilliseconds(60));
+        Assert.DoesNotContain("\"ok\":false", quick);
+        var a = quick.Split('\n');
+        var b = slow.Split('\n');
+        Assert.Equal(a.Length, b.Length);
+        for (int i = 0; i < a.Length; i++) Assert.True(a[i] == b[i], $"answer {i} differs:\n{a[i][..Math.Min(400, a[i].Length)]}\n{b[i][..Math.Min(400, b[i].Length)]}");
+        // The run really played: right answers scored points, and the unlock quiz showed up with its fan art slot.
+        Assert.Contains("\"text\":\"Your performance\"", quick);
+        Assert.Contains("\"text\":\"+", quick);
+        Assert.Contains("FanArt", quick);
+    }
+}
