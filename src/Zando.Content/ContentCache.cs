@@ -108,7 +108,7 @@ public static class ContentCache
     }
 
     /// <summary>Songs made at once; each holds a few large buffers while it renders.</summary>
-    internal static int MaxParallelSongs { get; set; } = 4;
+    internal static int MaxParallelSongs { get; set; } = 3;
 
     private static string SafeRead(string path)
     {

@@ -29,7 +29,7 @@ namespace Zando.Desktop
             var options = new HostOptions
             {
                 DataFolder = data, Seed = cl.Seed, Scene = cl.Scene, Bucket = cl.Bucket, CacheFolder = cl.CacheFolder,
-                WallClockStart = cl.Clock, SaveFallbackFolder = fallback,
+                WallClockStart = cl.Clock, SaveFallbackFolder = fallback, CollectOnSceneLoad = true,
             };
             GameHost? host;
             if (cl.Headless) host = new HeadlessHost(options);

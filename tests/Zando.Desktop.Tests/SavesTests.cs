@@ -69,6 +69,10 @@ public sealed class SavesTests
         var text = host.TextOf(SaveNotice.ObjectName + "/Banner")!;
         Assert.Contains("Progress cannot be saved", text);
         Assert.Contains("the disk is full", text);
+        // A scene load does not cut the message short.
+        host.TryLoadScene("HOME", out _);
+        host.RunFrames(2);
+        Assert.True(host.IsShown(SaveNotice.ObjectName + "/Banner"));
 
         // Gone after a while; more failures of the same run are not told again.
         host.RunSeconds(SaveNotice.ShowSeconds + 0.5);

@@ -20,7 +20,7 @@ namespace Zando.Desktop;
 /// </remarks>
 public sealed class AutomationDriver
 {
-    public const string Commands = "tap PATH | press X Y | release X Y | move X Y | drag X1 Y1 X2 Y2 [FRAMES] | key back | frames N | seconds S | clock +S | seed N | resize W H | scene | load NAME | dump | prefs | screenshot FILE | quit";
+    public const string Commands = "tap PATH | press X Y | release X Y | move X Y | drag X1 Y1 X2 Y2 [FRAMES] | key back | frames N | seconds S | clock +S | seed N | resize W H | memory | scene | load NAME | dump | prefs | screenshot FILE | quit";
 
     /// <summary>Most frames one command may run (about 4.6 hours of game time); more could not finish in any sensible time.</summary>
     public const int MaxFrames = 1_000_000;
@@ -175,6 +175,18 @@ public sealed class AutomationDriver
                 if (width < 1 || height < 1 || width > MaxSide || height > MaxSide) return $"W and H must be from 1 to {MaxSide}";
                 _host.Resize(width, height);
                 WritePoint(w, "screen", _host.Engine.Input.ScreenSize);
+                return null;
+            }
+            case "memory":
+            {
+                // For soak runs: what the process holds, what the collector holds, what the sound cache holds.
+                using var self = System.Diagnostics.Process.GetCurrentProcess();
+                var info = GC.GetGCMemoryInfo();
+                w.WriteNumber("residentMB", Math.Round(self.WorkingSet64 / 1048576.0, 1));
+                w.WriteNumber("peakResidentMB", Math.Round(self.PeakWorkingSet64 / 1048576.0, 1));
+                w.WriteNumber("heapMB", Math.Round(info.HeapSizeBytes / 1048576.0, 1));
+                w.WriteNumber("committedMB", Math.Round(info.TotalCommittedBytes / 1048576.0, 1));
+                w.WriteNumber("soundCacheMB", Math.Round(_host.Engine.Resources.CachedAudioBytes / 1048576.0, 1));
                 return null;
             }
             case "scene":
