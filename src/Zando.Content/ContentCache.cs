@@ -97,10 +97,10 @@ public static class ContentCache
             WriteAtomic(SongPath(root, i), SongSynth.RenderWav(i, buffers));
             progress?.Invoke(Interlocked.Increment(ref done) / (float)todo.Length);
         });
-        buffers = null;
+        buffers.Clear();
         // The game goes on in this process: hand the synthesis buffers back to the system.
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         // The stamp goes last: a crash half-way leaves a stale stamp and the next start finishes the job.
         WriteAtomic(stampPath, System.Text.Encoding.UTF8.GetBytes(Stamp));
         log?.Invoke($"content cache: {todo.Length} song(s) ready in {clock.ElapsedMilliseconds} ms");

@@ -36,6 +36,8 @@ namespace Zando.Desktop
             else
             {
                 host = DesktopHost.TryCreate(options, out var why);
+                // No reason: the player closed the window while the songs were being made.
+                if (host == null && why.Length == 0) return 0;
                 if (host == null) { Console.Error.WriteLine($"zando: {why}"); return 1; }
             }
 

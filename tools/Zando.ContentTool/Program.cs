@@ -60,7 +60,7 @@ if (all || args2.Contains("--songs"))
     }
     clock.Restart();
     ContentCache.EnsureGenerated(cache, Console.WriteLine);
-    Console.WriteLine($"songs: cold or warm call took {clock.ElapsedMilliseconds} ms");
+    Console.WriteLine($"songs: cold or warm call took {clock.ElapsedMilliseconds} ms; heap after {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576} MB, live {GC.GetTotalMemory(true) / 1048576} MB");
     clock.Restart();
     ContentCache.EnsureGenerated(cache, Console.WriteLine);
     Console.WriteLine($"songs: cached call took {clock.Elapsed.TotalMilliseconds:0.0} ms");
