@@ -20,12 +20,8 @@ public enum UIOBjects
 /// and pop-up dialogs, the share and ads pop-ups and the lives panel. It talks to the running game
 /// only through named messages, so a controller whose scene is gone simply misses them.
 /// </summary>
-public sealed partial class GlobaCanvas : Component
+public sealed partial class GlobaCanvas : SingleInstanceManager<GlobaCanvas>
 {
-    private static GlobaCanvas? _instance;
-
-    public static GlobaCanvas? Instance => SingleInstance.Live(_instance);
-
     public GameObject? _BackHomeBTN, _PauseGameBTN, _PauseGameDialog, _Loading, _GameOverOBJ, _CTNPromotion,
         _NoMoreLevel, _PopUp_Ads, _PopUp_Share, _DialogALert, _DialogPopUp;
 
@@ -57,10 +53,6 @@ public sealed partial class GlobaCanvas : Component
     /// <summary>The leaderboard view of the local leaderboard service (not one of the frame's elements).</summary>
     public GameObject? _LeaderboardDialog;
     public Label? _LB_Title, _LB_Content;
-
-    protected override void Awake() => _instance = this;
-
-    protected override void OnDestroy() { if (_instance == this) _instance = null; }
 
     /// <summary>Called once by the hub right after it made the overlay.</summary>
     public void CallInit()

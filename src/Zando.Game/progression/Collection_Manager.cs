@@ -6,18 +6,10 @@ namespace Zando.Game;
 /// The collectible photo store on the persistent object "CollectionManager". This first version
 /// keeps no photos: it only counts what the games award, so nothing is lost once the store lands.
 /// </summary>
-public sealed class Collection_Manager : Component
+public sealed class Collection_Manager : SingleInstanceManager<Collection_Manager>
 {
-    private static Collection_Manager? _instance;
-
-    public static Collection_Manager? Instance => SingleInstance.Live(_instance);
-
     /// <summary>Photos awarded in this run (tests read it).</summary>
     public int AwardedThisRun { get; private set; }
-
-    protected override void Awake() => _instance = this;
-
-    protected override void OnDestroy() { if (_instance == this) _instance = null; }
 
     public void CallInit() { }
 
