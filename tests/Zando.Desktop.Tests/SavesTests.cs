@@ -121,3 +121,28 @@ public sealed class SavesTests
         Assert.Contains("--clock needs a date", error);
     }
 }
+
+/// <summary>The install's content folder is only read: generated songs go to the user's cache folder.</summary>
+public sealed class ReadOnlyContentTests
+{
+    private static string[] Listing(string root) =>
+        Directory.EnumerateFileSystemEntries(root, "*", SearchOption.AllDirectories)
+            .Where(p => !p.Contains(Path.DirectorySeparatorChar + ".cache"))
+            .Select(p => p + "|" + (File.Exists(p) ? File.GetLastWriteTimeUtc(p).Ticks : 0)).Order().ToArray();
+
+    [Fact]
+    public void Playing_writes_nothing_into_content_and_songs_come_from_the_cache_folder()
+    {
+        var content = ContentLocator.Find();
+        var before = Listing(content);
+        using (var host = new HeadlessHost(new HostOptions { Scene = "HOME" }))
+        {
+            Assert.False(host.Engine.Resources.CacheRoot.StartsWith(content, StringComparison.Ordinal), host.Engine.Resources.CacheRoot);
+            Assert.StartsWith(ContentBootstrap.CacheFolder(null), host.Engine.Resources.CacheRoot);
+            Assert.NotNull(host.Engine.Resources.FindFile("SONGs/m3"));
+            host.TryLoadScene("GAME_1_0", out _);
+            host.RunFrames(60);
+        }
+        Assert.Equal(before, Listing(content));
+    }
+}
