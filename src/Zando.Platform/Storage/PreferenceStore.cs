@@ -84,9 +84,9 @@ public sealed class PreferenceStore
             var ints = new Dictionary<string, int>();
             var strings = new Dictionary<string, string>();
             if (root.TryGetProperty("ints", out var ie))
-                foreach (var p in ie.EnumerateObject()) ints[p.Name] = p.Value.GetInt32();
+                foreach (var p in ie.EnumerateObject()) ints[Whole(p.Name)] = p.Value.GetInt32();
             if (root.TryGetProperty("strings", out var se))
-                foreach (var p in se.EnumerateObject()) strings[p.Name] = p.Value.GetString() ?? "";
+                foreach (var p in se.EnumerateObject()) strings[Whole(p.Name)] = ReadString(p.Value);
             _ints.Clear(); _strings.Clear();
             foreach (var kv in ints) _ints[kv.Key] = kv.Value;
             foreach (var kv in strings) _strings[kv.Key] = kv.Value;
@@ -144,6 +144,37 @@ public sealed class PreferenceStore
 
     public IReadOnlyDictionary<string, int> Ints => _ints;
     public IReadOnlyDictionary<string, string> Strings => _strings;
+
+    /// <summary>A string value; one holding an escaped half of a character (a hand-edited file) keeps the rest of its text.</summary>
+    private static string ReadString(JsonElement e)
+    {
+        try { return Whole(e.GetString() ?? ""); }
+        catch (InvalidOperationException) when (e.ValueKind == JsonValueKind.String)
+        {
+            Log.Warn("preference store holds half of a character; it is replaced by \uFFFD");
+            var raw = System.Text.RegularExpressions.Regex.Replace(e.GetRawText(), @"\\u[dD][89a-fA-F][0-9a-fA-F]{2}", "\\uFFFD");
+            using var fixedDoc = JsonDocument.Parse(raw);
+            return fixedDoc.RootElement.GetString() ?? "";
+        }
+    }
+
+    /// <summary>
+    /// The text with any lone half of a surrogate pair (only a hand-edited file has one) replaced by
+    /// U+FFFD, so the store can always be written back.
+    /// </summary>
+    private static string Whole(string s)
+    {
+        if (IsWellFormed(s)) return s;
+        Log.Warn("preference store holds half of a character; it is replaced by \uFFFD");
+        var b = new System.Text.StringBuilder(s.Length);
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) b.Append(c).Append(s[++i]);
+            else b.Append(char.IsSurrogate(c) ? '\uFFFD' : c);
+        }
+        return b.ToString();
+    }
 
     /// <summary>True when the text is whole UTF-16 (no lone surrogate), which is all the file's JSON can hold.</summary>
     private static bool IsWellFormed(string s)

@@ -78,6 +78,17 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Half_a_character_in_a_hand_edited_store_is_replaced_and_the_store_stays_writable()
+    {
+        File.WriteAllText(Path.Combine(_dir, PreferenceStore.FileName), "{\"ints\":{},\"strings\":{\"Name\":\"a\\ud800b\"}}");
+        var store = new PreferenceStore(_dir);
+        Assert.Equal("a\uFFFDb", store.GetString("Name"));
+        Assert.True(store.SetInt("UnlockProgress", 1));
+        Assert.Equal("a\uFFFDb", new PreferenceStore(_dir).GetString("Name"));
+        Assert.False(store.SetString("Other", "\uDC00"));
+    }
+
+    [Fact]
     public void An_oversized_value_is_refused_and_the_store_stays_writable()
     {
         var store = new PreferenceStore(_dir);
