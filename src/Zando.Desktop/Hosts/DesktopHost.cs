@@ -289,6 +289,8 @@ public sealed unsafe class DesktopHost : GameHost
     {
         SDL_SetWindowSize(_window, width, height);
         SDL_SyncWindow(_window);
+        // Two frames: the first takes the resize events, the second draws at the new size.
+        RunFrame();
         RunFrame();
     }
 
