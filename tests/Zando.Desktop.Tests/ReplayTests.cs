@@ -47,3 +47,25 @@ public sealed class ReplayTests
         Assert.Contains("FanArt", quick);
     }
 }
+
+public sealed class BackgroundWaitTests
+{
+    [Fact]
+    public void A_job_that_hangs_is_named_once_and_the_run_goes_on()
+    {
+        var warnings = new List<string>();
+        var old = Zando.Platform.Log.Sink;
+        Zando.Platform.Log.Sink = line => { lock (warnings) warnings.Add(line); };
+        try
+        {
+            using var host = new HeadlessHost(new HostOptions { BackgroundLimit = TimeSpan.Zero });
+            var never = new TaskCompletionSource();
+            host.Engine.Background.Run("fan art that never comes", () => never.Task);
+            host.RunFrames(3);
+            Assert.Equal(3, host.Frames);
+            Assert.Single(warnings, w => w.Contains("still running") && w.Contains("fan art that never comes"));
+            never.SetResult();
+        }
+        finally { Zando.Platform.Log.Sink = old; }
+    }
+}
