@@ -104,7 +104,37 @@ public static class ContentCache
         // The stamp goes last: a crash half-way leaves a stale stamp and the next start finishes the job.
         WriteAtomic(stampPath, System.Text.Encoding.UTF8.GetBytes(Stamp));
         log?.Invoke($"content cache: {todo.Length} song(s) ready in {clock.ElapsedMilliseconds} ms");
+        ForgetOldGenerators(cacheFolder, root, log);
         return root;
+    }
+
+    /// <summary>How long the songs of another generator are kept before a new generation clears them away.</summary>
+    public static readonly TimeSpan KeepOthersFor = TimeSpan.FromDays(2);
+
+    /// <summary>
+    /// Every change of the generator makes a new folder of about 170 MB; the folders of other
+    /// generators not touched for <see cref="KeepOthersFor"/> go, so the cache does not pile up.
+    /// A build still using one simply makes its songs again.
+    /// </summary>
+    private static void ForgetOldGenerators(string cacheFolder, string keep, Action<string>? log)
+    {
+        try
+        {
+            foreach (var dir in Directory.EnumerateDirectories(cacheFolder, FolderPrefix + "*"))
+            {
+                if (Path.GetFullPath(dir) == keep) continue;
+                // Only folders that are plainly ours: a song stamp inside (the cache may be a folder the player named).
+                var stamp = Path.Combine(dir, StampFile);
+                if (!File.Exists(stamp) || !SafeRead(stamp).StartsWith("songs ", StringComparison.Ordinal)) continue;
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(stamp) < KeepOthersFor) continue;
+                Directory.Delete(dir, true);
+                log?.Invoke($"content cache: removed songs of an older generator in {dir}");
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log?.Invoke($"content cache: could not tidy {cacheFolder}: {ex.Message}");
+        }
     }
 
     /// <summary>Songs made at once; each holds a few large buffers while it renders.</summary>

@@ -18,6 +18,14 @@ public sealed class SongCacheFixture : IDisposable
 
     public SongCacheFixture()
     {
+        // Songs of two other generators: one old enough to go, one made yesterday that stays.
+        foreach (var (name, age) in new[] { ("songs-old", 3), ("songs-recent", 1) })
+        {
+            var other = Path.Combine(Root, name);
+            Directory.CreateDirectory(Path.Combine(other, "SONGs"));
+            File.WriteAllText(Path.Combine(other, "version.txt"), "songs 1 other");
+            File.SetLastWriteTimeUtc(Path.Combine(other, "version.txt"), DateTime.UtcNow.AddDays(-age));
+        }
         var songs = Path.Combine(Generated, "SONGs");
         Directory.CreateDirectory(songs);
         File.WriteAllText(Path.Combine(Generated, "version.txt"), "songs 0 from an older generator");
@@ -45,6 +53,8 @@ public sealed class SongCacheTests : IClassFixture<SongCacheFixture>
     {
         Assert.All(_f.CachePaths, p => Assert.Equal(_f.Generated, p));
         Assert.True(ContentCache.IsComplete(_f.Root));
+        Assert.False(Directory.Exists(Path.Combine(_f.Root, "songs-old")));
+        Assert.True(Directory.Exists(Path.Combine(_f.Root, "songs-recent")));
         var rms = new List<float>();
         for (int i = 0; i < SongPlan.Count; i++)
         {
