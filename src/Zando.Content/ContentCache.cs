@@ -79,7 +79,13 @@ public static class ContentCache
         var todo = Enumerable.Range(0, SongPlan.Count)
             .Where(i => !fresh || !File.Exists(SongPath(root, i)))
             .ToArray();
-        if (todo.Length == 0) { progress?.Invoke(1f); return root; }
+        if (todo.Length == 0)
+        {
+            // In use: the tidying of other builds leaves a folder alone while it is touched.
+            try { File.SetLastWriteTimeUtc(stampPath, DateTime.UtcNow); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            progress?.Invoke(1f);
+            return root;
+        }
 
         var clock = Stopwatch.StartNew();
         Directory.CreateDirectory(Path.Combine(root, "SONGs"));
