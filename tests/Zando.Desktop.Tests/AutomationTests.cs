@@ -127,6 +127,7 @@ public sealed class AutomationTests : IDisposable
     [InlineData("frames 100000000", "would not finish")]
     [InlineData("frames 99999999999999999999", "would not finish")]
     [InlineData("seconds 1e12", "would not finish")]
+    [InlineData("drag 1 2 3 4 2000000000", "would not finish")]
     [InlineData("clock +1e300", "leave the calendar")]
     [InlineData("resize 0 960", "W and H")]
     [InlineData("resize 540", "usage: resize W H")]

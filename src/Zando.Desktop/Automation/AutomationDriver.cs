@@ -131,6 +131,7 @@ public sealed class AutomationDriver
                 if (args.Length is < 4 or > 5 || !TryPoint(args, 0, out var a) || !TryPoint(args, 2, out var b)) return "usage: drag X1 Y1 X2 Y2 [FRAMES]";
                 int frames = 10;
                 if (args.Length == 5 && (!int.TryParse(args[4], NumberStyles.Integer, CultureInfo.InvariantCulture, out frames) || frames < 1)) return "FRAMES must be a whole number of at least 1";
+                if (frames > MaxFrames) return $"FRAMES must be from 1 to {MaxFrames}; {frames} would not finish";
                 _host.Drag(a, b, frames);
                 return null;
             }
