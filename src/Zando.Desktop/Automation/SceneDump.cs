@@ -53,7 +53,7 @@ internal static class SceneDump
     internal static string Safe(string? s)
     {
         if (string.IsNullOrEmpty(s)) return s ?? "";
-        if (System.Text.Unicode.Utf8.FromUtf16(s, new byte[s.Length * 3], out _, out _, replaceInvalidSequences: false) == System.Buffers.OperationStatus.Done) return s;
+        if (s.AsSpan().IndexOfAnyInRange('\uD800', '\uDFFF') < 0) return s;
         var b = new System.Text.StringBuilder(s.Length);
         for (int i = 0; i < s.Length; i++)
         {
