@@ -27,7 +27,7 @@ public sealed class ReplayTests
             driver.Execute("tap Answers/Option" + pick);
             driver.Execute("frames 90");
         }
-        foreach (var line in new[] { "dump", "load " + UnlockGame.SceneName, "frames 20", "dump", "prefs" }) driver.Execute(line);
+        foreach (var line in new[] { "dump", "load " + UnlockGame.SceneName, "frames 200", "dump", "prefs" }) driver.Execute(line);
         return output.ToString();
     }
 
@@ -41,10 +41,28 @@ public sealed class ReplayTests
         var b = slow.Split('\n');
         Assert.Equal(a.Length, b.Length);
         for (int i = 0; i < a.Length; i++) Assert.True(a[i] == b[i], $"answer {i} differs:\n{a[i][..Math.Min(400, a[i].Length)]}\n{b[i][..Math.Min(400, b[i].Length)]}");
-        // The run really played: right answers scored points, and the unlock quiz showed up with its fan art slot.
+        // The run really played: right answers scored points, and the unlock quiz shows its fan art, not a spinner.
         Assert.Contains("\"text\":\"Your performance\"", quick);
         Assert.Contains("\"text\":\"+", quick);
-        Assert.Contains("FanArt", quick);
+        var unlockDump = System.Text.Json.JsonDocument.Parse(a.Last(l => l.StartsWith("{\"cmd\":\"dump\""))).RootElement;
+        Assert.Equal((true, false), FanArtShown(unlockDump));
+    }
+
+    /// <summary>Whether the fan-art slot shows its photo and its loading cover in a dump.</summary>
+    private static (bool Photo, bool Loading) FanArtShown(System.Text.Json.JsonElement dump)
+    {
+        (bool, bool)? found = null;
+        void Walk(System.Text.Json.JsonElement o)
+        {
+            if (o.GetProperty("name").GetString() == "FanArt" && o.TryGetProperty("children", out var kids))
+            {
+                bool Active(string name) => kids.EnumerateArray().Any(k => k.GetProperty("name").GetString() == name && k.GetProperty("active").GetBoolean());
+                found = (Active("Photo"), Active("Loading"));
+            }
+            if (o.TryGetProperty("children", out var children)) foreach (var c in children.EnumerateArray()) Walk(c);
+        }
+        foreach (var o in dump.GetProperty("objects").EnumerateArray()) Walk(o);
+        return found ?? throw new Xunit.Sdk.XunitException("no fan-art slot in the dump");
     }
 }
 
