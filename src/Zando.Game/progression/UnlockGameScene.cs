@@ -223,7 +223,7 @@ public static class UnlockGameScene
 
     private static void BuildFail(Transform t, UnlockGame game)
     {
-        var (root, panel) = Theme.Dialog(t, "FailArea", "Unlock/FailTitle", new Vector2(880, 700), Theme.Coral);
+        var (root, panel) = Theme.Dialog(t, "FailArea", "Unlock/FailTitle", new Vector2(880, 700), Theme.Coral, onBack: game.ClickReplay);
         Theme.Translated(panel, "Text", "Unlock/FailText", Theme.BodySize, new Vector2(760, 260), Theme.Ink).At(0.5f, 1f, 0, -340);
         Theme.Button(panel, "Replay", "Common/TryAgain", new Vector2(560, 150), Theme.Mint, game.ClickReplay).At(0.5f, 0f, 0, 110);
         root.SetActive(false);

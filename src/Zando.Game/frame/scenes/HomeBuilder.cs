@@ -52,7 +52,7 @@ public static class HomeBuilder
         home._CTNVariety = BuildVariety(t, home, quick, tabs);
         home._CategoryTabs = tabs.ToArray();
 
-        home._LangDialog = LanguageDialog(t, home.PickALanguage);
+        home._LangDialog = LanguageDialog(t, home.PickALanguage, closable: true);
         var loading = GameObject.CreateUI("Loading", t);
         loading.RectTransform!.Stretch();
         OverlayBuilder.Spinner(loading.Transform);
@@ -224,18 +224,52 @@ public static class HomeBuilder
         return variety;
     }
 
-    /// <summary>One button per language, in the table's order, with the language's own name.</summary>
-    public static GameObject LanguageDialog(Transform t, Action<int> pick)
+    /// <summary>
+    /// One button per language, in the table's order, with the language's own name; the current one
+    /// carries a mark (<see cref="LanguageList.Mark"/>). With <paramref name="closable"/> a close button
+    /// leaves the language as it is; without, a language must be picked.
+    /// </summary>
+    public static GameObject LanguageDialog(Transform t, Action<int> pick, bool closable = false)
     {
-        var (root, panel) = Theme.Dialog(t, "LangDialog", "Startup/ChooseLanguage", new Vector2(900, 980), Theme.Sky);
+        var (root, panel) = Theme.Dialog(t, "LangDialog", "Startup/ChooseLanguage", new Vector2(900, closable ? 1140 : 980), Theme.Sky,
+            mustAnswer: !closable);
+        var list = root.AddComponent<LanguageList>();
+        list._Marks = new GameObject?[MyConstant._LANG_NativeName.Length];
         for (int i = 0; i < MyConstant._LANG_NativeName.Length; i++)
         {
             int lang = i;
             float x = i % 2 == 0 ? -200 : 200;
             float y = -300 - (i / 2) * 170;
-            Theme.Button(panel, "Lang" + i, MyConstant._LANG_NativeName[i], new Vector2(370, 140), Theme.CategoryColors[(i + i / 2) % 4], () => pick(lang),
+            var b = Theme.Button(panel, "Lang" + i, MyConstant._LANG_NativeName[i], new Vector2(370, 140), Theme.CategoryColors[(i + i / 2) % 4], () => pick(lang),
                 translate: false, textSize: 46).At(0.5f, 1f, x, y);
+            // The caption makes room for the mark on the left.
+            var caption = b.GameObject.FindChild("Text")!.RectTransform!;
+            caption.SizeDelta = new Vector2(370 - 120, caption.SizeDelta.Y);
+            caption.AnchoredPosition = new Vector2(22, caption.AnchoredPosition.Y);
+            var mark = Ui.Image(b.Transform, "Current", new Vector2(58, 58), Theme.Ink, Theme.CircleSprite).At(0f, 0.5f, 46, 2);
+            mark.RaycastTarget = false;
+            Theme.Text(mark.Transform, "Check", "\u2713", 40, new Vector2(58, 58), Theme.White, bold: true).BestFit = false;
+            mark.GameObject.SetActive(false);
+            list._Marks[i] = mark.GameObject;
         }
+        if (closable)
+            list._Close = Theme.Button(panel, "Close", "Popup/Close", new Vector2(400, 120), Theme.Grape, () => root.SetActive(false), textSize: 46)
+                .At(0.5f, 0f, 0, 90).GameObject;
         return root;
+    }
+}
+
+/// <summary>The language dialog's marks: which language is the current one, and whether it can be left without a pick.</summary>
+public sealed class LanguageList : Component
+{
+    public GameObject?[] _Marks = Array.Empty<GameObject?>();
+    public GameObject? _Close;
+
+    /// <summary>Marks language <paramref name="current"/> (none for -1); with no language yet the dialog must be answered.</summary>
+    public void Mark(int current)
+    {
+        for (int i = 0; i < _Marks.Length; i++) _Marks[i]?.SetActive(i == current);
+        _Close?.SetActive(current >= 0);
+        if (GameObject.GetComponent<Dialog>() is { } d) d.MustAnswer = current < 0;
     }
 }

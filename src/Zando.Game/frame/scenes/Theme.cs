@@ -175,10 +175,18 @@ public static class Theme
         return go;
     }
 
-    /// <summary>A centred dialog: a blocker, a panel, a bold title; returns the blocker (the dialog's root) and the panel.</summary>
-    public static (GameObject Root, Transform Panel) Dialog(Transform parent, string name, string titleKey, Vector2 size, Color accent)
+    /// <summary>
+    /// A centred dialog: a blocker, a panel, a bold title; returns the blocker (the dialog's root) and
+    /// the panel. The back key closes it while it is the topmost dialog, or runs <paramref name="onBack"/>;
+    /// one that must be answered (<paramref name="mustAnswer"/>) keeps the back key from doing anything.
+    /// </summary>
+    public static (GameObject Root, Transform Panel) Dialog(Transform parent, string name, string titleKey, Vector2 size, Color accent,
+        Action? onBack = null, bool mustAnswer = false)
     {
         var root = Blocker(parent, name);
+        var dialog = root.AddComponent<Zando.Platform.Dialog>();
+        dialog.OnBack = onBack;
+        dialog.MustAnswer = mustAnswer;
         var panel = Panel(root.Transform, "Panel", size, Cream);
         var tag = Ui.Image(panel.Transform, "Accent", new Vector2(180, 34), accent, ButtonSprite).At(0.5f, 1f, 0, -218);
         tag.Type = ImageType.Sliced;
