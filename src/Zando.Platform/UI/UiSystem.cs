@@ -30,6 +30,9 @@ public sealed class UiSystem
     /// </summary>
     public const double FreshTapGuard = 0.25;
 
+    /// <summary>The guard in use (<see cref="FreshTapGuard"/>); a rig that times presses to the frame may set it to 0.</summary>
+    public double FreshTapGuardSeconds { get; set; } = FreshTapGuard;
+
     private readonly List<Dialog> _dialogs = new();
 
     private readonly Engine _engine;
@@ -233,7 +236,7 @@ public sealed class UiSystem
     }
 
     /// <summary>Seconds until <paramref name="go"/> takes presses again after coming on screen (0 when it does now).</summary>
-    public double TapGuardLeft(GameObject go) => Math.Max(0, go.ShownAt + FreshTapGuard - _engine.Clock.TimeAsDouble);
+    public double TapGuardLeft(GameObject go) => Math.Max(0, go.ShownAt + FreshTapGuardSeconds - _engine.Clock.TimeAsDouble);
 
     internal void AddCamera(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);
