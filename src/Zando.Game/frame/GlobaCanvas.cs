@@ -50,6 +50,8 @@ public sealed partial class GlobaCanvas : Component
     public string _CtrlReplayGameMessage = "";
     public GameObject? _CurrentGameControl;
     public GameObject? _CollectibleEarned;
+    /// <summary>The badge's words after the number, in the plural form the number needs.</summary>
+    public LocalizedText? _TxtEarnCaption;
     public Label? _TxtScoreHeader;
     /// <summary>The header's scene object when the number sits on a backing (else the label's own object).</summary>
     public GameObject? _ScoreHeaderOBJ;
@@ -277,6 +279,11 @@ public sealed partial class GlobaCanvas : Component
             int earned = stars - 1 + (MyVari._PlayingGameType == 3 ? 1 : 0);
             _CollectibleEarned?.SetActive(true);
             SetText(_TxtEarnAmount, "+" + earned.ToString(CultureInfo.InvariantCulture));
+            if (_TxtEarnCaption != null)
+            {
+                _TxtEarnCaption.Count = earned;
+                _TxtEarnCaption.Refresh();
+            }
             Collection_Manager.Instance?.UnlockNewCollectible(earned);
         }
 

@@ -97,7 +97,8 @@ public static class OverlayBuilder
         var badge = Theme.Panel(panel, "CollectibleEarned", new Vector2(560, 120), Theme.Sun).At(0.5f, 1f, 0, -780);
         badge.RaycastTarget = false;
         gc._TxtEarnAmount = Theme.Text(badge.Transform, "Amount", "+1", Theme.HeadingSize, new Vector2(150, 100), Theme.White, bold: true).At(0f, 0.5f, 100, 0);
-        Theme.Translated(badge.Transform, "Caption", "GameOver/PhotosEarned", Theme.SmallSize, new Vector2(360, 90), Theme.Ink, bold: true).At(0f, 0.5f, 360, 0);
+        var caption = Theme.Translated(badge.Transform, "Caption", "GameOver/PhotosEarned", Theme.SmallSize, new Vector2(360, 90), Theme.Ink, bold: true).At(0f, 0.5f, 360, 0);
+        gc._TxtEarnCaption = caption.GameObject.GetComponent<LocalizedText>();
         gc._CollectibleEarned = badge.GameObject;
 
         Theme.Button(panel, "Replay", "GameOver/Replay", new Vector2(660, 140), Theme.Mint, gc.ClickReplayGame).At(0.5f, 0f, 0, 320);

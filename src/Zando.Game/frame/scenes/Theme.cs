@@ -203,6 +203,8 @@ public sealed class LocalizedText : Component
 {
     public string Key = "";
     public bool Upper;
+    /// <summary>When set, the text is the plural form of <see cref="Key"/> for this many (see <see cref="UTIL_Gameplay.TranslatedPlural"/>).</summary>
+    public long? Count;
     /// <summary>Turns the translation into what is shown (fills in numbers or links).</summary>
     public Func<string, string>? Format;
 
@@ -221,7 +223,7 @@ public sealed class LocalizedText : Component
         _label ??= GameObject.GetComponent<Label>();
         if (_label == null || Key.Length == 0) return;
         _language = Engine.Translator.CurrentLanguage;
-        string s = UTIL_Gameplay.TranslatedString(Key);
+        string s = Count is long n ? UTIL_Gameplay.TranslatedPlural(Key, n) : UTIL_Gameplay.TranslatedString(Key);
         if (Format != null) s = Format(s);
         _label.Text = Upper ? s.ToUpper(System.Globalization.CultureInfo.CurrentCulture) : s;
     }
