@@ -109,7 +109,7 @@ public static class HomeBuilder
             var btn = card.GameObject.AddComponent<Button>();
             btn.OnClick.AddListener(() => home.PickACategory(category));
             var icon = Ui.Image(card.Transform, "Icon", new Vector2(220, 220), Color.White,
-                c < 3 ? Theme.GameIcon(c, 0) : Theme.Avatar(3)).At(0.5f, 1f, 0, -150);
+                c < 3 ? Theme.GameIcon(c, 0) : Theme.VarietyIcon).At(0.5f, 1f, 0, -150);
             icon.RaycastTarget = false;
             Theme.Translated(card.Transform, "Name", CategoryKeys[c], Theme.HeadingSize, new Vector2(420, 100), Theme.White, bold: true, upper: true).At(0.5f, 0f, 0, 80);
         }

@@ -50,6 +50,9 @@ public static class Theme
     public static Sprite? GameIcon(int type, int id) =>
         EngineAccess.Engine.Resources.LoadSprite("Sprites/Icons/" + (type switch { 0 => "action_", 1 => "art_", _ => "puzzle_" }) + id);
 
+    /// <summary>The Variety category's own icon (arena and game show).</summary>
+    public static Sprite? VarietyIcon => EngineAccess.Engine.Resources.LoadSprite("Sprites/Icons/variety");
+
     /// <summary>Icons of a category for as long as the art goes on, at most <paramref name="max"/>.</summary>
     public static Sprite?[] IconsOf(int type, int max)
     {
