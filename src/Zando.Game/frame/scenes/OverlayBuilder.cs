@@ -102,8 +102,11 @@ public static class OverlayBuilder
         gc._CollectibleEarned = badge.GameObject;
 
         Theme.Button(panel, "Replay", "GameOver/Replay", new Vector2(660, 140), Theme.Mint, gc.ClickReplayGame).At(0.5f, 0f, 0, 320);
-        Theme.Button(panel, "Home", "GameOver/Home", new Vector2(320, 130), Theme.Coral, quick.ClickGoHome).At(0.5f, 0f, -170, 160);
-        Theme.Button(panel, "Leaderboard", "GameOver/Leaderboard", new Vector2(320, 130), Theme.Sky, gc.ClickOpenLeaderBoard, textSize: 40).At(0.5f, 0f, 170, 160);
+        var home = Theme.Button(panel, "Home", "GameOver/Home", new Vector2(400, 130), Theme.Coral, quick.ClickGoHome, textSize: 48).At(0.5f, 0f, -210, 160);
+        var board = Theme.Button(panel, "Leaderboard", "GameOver/Leaderboard", new Vector2(400, 130), Theme.Sky, gc.ClickOpenLeaderBoard, textSize: 48).At(0.5f, 0f, 210, 160);
+        var pair = panel.GameObject.AddComponent<MatchedCaptions>();
+        pair.Add(home.GameObject.FindChild("Text")!.GetComponent<Label>()!);
+        pair.Add(board.GameObject.FindChild("Text")!.GetComponent<Label>()!);
 
         var promo = Theme.Panel(root.Transform, "Promotion", new Vector2(900, 200), Theme.White).At(0.5f, 0f, 0, 130);
         gc._CTNPromotion = promo.GameObject;
@@ -179,7 +182,7 @@ public static class OverlayBuilder
         bigHeart.RaycastTarget = false;
         Theme.Translated(panel, "NextLife", "Lives/NextLifeIn", Theme.BodySize, new Vector2(700, 80)).At(0.5f, 1f, 0, -470);
         lives._RestoringTxtDialog = Theme.Text(panel, "Time", "", Theme.TitleSize, new Vector2(400, 110), Theme.Coral, bold: true).At(0.5f, 1f, 0, -560);
-        Theme.Button(panel, "WatchAd", "Lives/WatchAdRefill", new Vector2(700, 150), Theme.Mint, lives.ClickWatchAdToRestore, textSize: 42).At(0.5f, 0f, 0, 230);
+        Theme.Button(panel, "WatchAd", "Lives/WatchAdRefill", new Vector2(760, 150), Theme.Mint, lives.ClickWatchAdToRestore, textSize: 42).At(0.5f, 0f, 0, 230);
         Theme.Button(panel, "Home", "GameOver/Home", new Vector2(400, 120), Theme.Grape, quick.ClickGoHome).At(0.5f, 0f, 0, 90);
         lives._NoLiveLeftDialog = dialog;
     }
