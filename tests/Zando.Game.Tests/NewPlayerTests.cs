@@ -103,8 +103,8 @@ public class NewPlayerTests : IDisposable
     [Theory]
     [InlineData(0, 30, "+1", "New photo")]
     [InlineData(0, 80, "+2", "New photos")]
-    [InlineData(4, 30, "+1", "Новое фото")]
-    [InlineData(4, 80, "+2", "Новых фото")]
+    [InlineData(4, 30, "+1", "новое фото")]
+    [InlineData(4, 80, "+2", "новых фото")]
     [InlineData(7, 80, "+2", "Ảnh mới")]
     public void The_photos_badge_says_photo_or_photos_as_the_number_needs(int language, int score, string amount, string caption)
     {

@@ -186,7 +186,7 @@ public static class HomeBuilder
         var tt = tile.Transform;
         item._GIcon = Ui.Image(tt, "Icon", new Vector2(130, 130), Color.White, null).At(0.5f, 1f, 0, -86);
         item._GIcon.RaycastTarget = false;
-        var name = Theme.Text(tt, "Name", "", Theme.SmallSize - 4, new Vector2(284, 84), Theme.Ink, bold: true).At(0.5f, 0f, 0, 150);
+        var name = Theme.Text(tt, "Name", "", Theme.SmallSize - 4, new Vector2(264, 84), Theme.Ink, bold: true).At(0.5f, 0f, 0, 150);
         item._GName = name.GameObject.AddComponent<LocalizedText>();
 
         var stars = GameObject.CreateUI("Stars", tt).At(0.5f, 0f, 0, 66);
@@ -241,7 +241,7 @@ public static class HomeBuilder
     public static GameObject LanguageDialog(Transform t, Action<int> pick, bool closable = false)
     {
         int n = MyConstant._LANG_NativeName.Length;
-        const float rowStep = 126, firstRow = -300;
+        const float rowStep = 126, firstRow = -320;
         float height = -firstRow + (n - 1) * rowStep + (closable ? 280 : 140);
         var (root, panel) = Theme.Dialog(t, "LangDialog", "Startup/ChooseLanguage", new Vector2(860, height), Theme.Sky, mustAnswer: !closable);
         var list = root.AddComponent<LanguageList>();
@@ -287,7 +287,7 @@ public sealed class LanguageList : Component
 /// </summary>
 public sealed class TabRow : Component
 {
-    public float Width = 1050, Gap = 10, Padding = 40, MaxText = 40, MinText = Theme.ReadableSize;
+    public float Width = 1036, Gap = 14, Padding = 40, MaxText = 40, MinText = Theme.ReadableSize;
     private readonly List<(RectTransform Tab, Label Caption)> _tabs = new();
     private string _laidOut = "";
 

@@ -196,12 +196,13 @@ public static class OverlayBuilder
         gc._LB_Rows = new GameObject?[LocalLeaderboard.Kept];
         for (int i = 0; i < LocalLeaderboard.Kept; i++)
         {
-            var row = Theme.Panel(panel, "Row" + i, new Vector2(740, 76), i % 2 == 0 ? Theme.White : Theme.Cream).At(0.5f, 1f, 0, -300 - i * 80);
+            var row = Ui.Image(panel, "Row" + i, new Vector2(740, 74), i == 0 ? Theme.Sun.WithAlpha(0.35f) : Theme.White, Theme.ButtonSprite).At(0.5f, 1f, 0, -300 - i * 80);
+            row.Type = ImageType.Sliced;
             row.RaycastTarget = false;
             var rt = row.Transform;
             Theme.Text(rt, "Rank", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + ".", Theme.BodySize - 4, new Vector2(100, 64), Theme.Grape, TextAnchor.MiddleRight, bold: true).At(0f, 0.5f, 80, 0);
             Theme.Text(rt, "Score", "", Theme.BodySize - 4, new Vector2(260, 64), Theme.Ink, TextAnchor.MiddleRight, bold: true).At(0f, 0.5f, 290, 0);
-            Theme.Text(rt, "Day", "", Theme.SmallSize, new Vector2(260, 64), Theme.Ink, TextAnchor.MiddleRight).At(1f, 0.5f, -160, 0);
+            Theme.Text(rt, "Day", "", Theme.SmallSize, new Vector2(260, 64), Theme.Ink, TextAnchor.MiddleRight).At(1f, 0.5f, -180, 0);
             row.GameObject.SetActive(false);
             gc._LB_Rows[i] = row.GameObject;
         }
