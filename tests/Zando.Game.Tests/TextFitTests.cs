@@ -154,4 +154,25 @@ public class TextFitTests : IDisposable
         faults.AddRange(Faults(host, "language dialog"));
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_start_panels_of_the_games_and_the_unlock_quiz_read_well(int language)
+    {
+        using var host = Host(language);
+        for (int i = 0; i < 60 && !host.IsShown("HOME/MainMenu"); i++) host.Step();
+        var faults = new List<string>();
+        foreach (var (type, id) in new[] { (0, 7), (1, 0) })
+        {
+            MyVari._PlayingGameType = type;
+            MyVari._PlayingGameID = id;
+            Assert.True(host.TryLoadScene(MyVari.MiniGameSceneByID(type, id), out var error), error);
+            host.RunSeconds(1);
+            faults.AddRange(Faults(host, $"game {type}_{id}"));
+        }
+        Assert.True(host.TryLoadScene("UnlockGame", out var e2), e2);
+        host.RunSeconds(3);
+        faults.AddRange(Faults(host, "unlock quiz"));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 }

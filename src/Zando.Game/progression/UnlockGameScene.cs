@@ -189,7 +189,7 @@ public static class UnlockGameScene
         slot.ChangeShowStatus(0);
         game._FanArtHelper = slot;
 
-        game._TxtArtAuthor = Theme.Text(frame.Transform, "Credit", "", 26, new Vector2(380, 50), Theme.Ink).At(0.5f, 0f, 0, 38);
+        game._TxtArtAuthor = Theme.Text(frame.Transform, "Credit", "", Theme.ReadableSize, new Vector2(420, 54), Theme.Ink).At(0.5f, 0f, 0, 38);
         var tapeLeft = Ui.Image(frame.Transform, "TapeLeft", new Vector2(120, 36), Theme.Sun.WithAlpha(0.75f)).At(0f, 1f, 24, -4);
         tapeLeft.Transform.LocalRotation = 32;
         tapeLeft.RaycastTarget = false;
