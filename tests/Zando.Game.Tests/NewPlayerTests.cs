@@ -118,6 +118,35 @@ public class NewPlayerTests : IDisposable
     }
 
     [Fact]
+    public void The_leaderboard_lists_the_ten_best_with_their_days_and_the_back_key_closes_it_over_the_game_over()
+    {
+        using var host = Hub();
+        MyVari._PlayingGameType = 0;
+        MyVari._PlayingGameID = 5;
+        var board = Leaderboards.Service;
+        for (int i = 1; i <= 12; i++)
+        {
+            board.ReportScore("Leaderboard_0_5", i * 10);
+            host.AdvanceWallClock(TimeSpan.FromDays(1));
+        }
+        GlobaCanvas.Instance!.CallToShowGameOver(5);
+        host.Step();
+        host.Tap("GLOBAL_CANVAS/GameOver/Panel/Leaderboard");
+        Assert.Equal("Leaderboard", host.TextOf("GLOBAL_CANVAS/Leaderboard/Panel/Title"));
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => ((12 - i) * 10).ToString()),
+            Enumerable.Range(0, 10).Select(i => host.TextOf($"GLOBAL_CANVAS/Leaderboard/Panel/Row{i}/Score")));
+        // The best came last, eleven days after the first report of 2025-03-14.
+        Assert.Equal("2025-03-25", host.TextOf("GLOBAL_CANVAS/Leaderboard/Panel/Row0/Day"));
+        Assert.False(host.IsShown("GLOBAL_CANVAS/Leaderboard/Panel/Content"));
+
+        host.Back();
+        host.Step();
+        Assert.False(host.IsShown("GLOBAL_CANVAS/Leaderboard"));
+        Assert.True(host.IsShown("GLOBAL_CANVAS/GameOver"));
+        Assert.False(host.Engine.QuitRequested);
+    }
+
+    [Fact]
     public void Share_on_the_desktop_copies_the_store_link_and_says_so()
     {
         using var host = Hub();
