@@ -54,13 +54,13 @@ internal static class MusicGamesArt
         return c;
     }
 
-    /// <summary>A tile face down: a grape card with a question mark over a faint note.</summary>
+    /// <summary>A tile face down: a sky card with a question mark over a faint note (the games' grape ground stays behind it).</summary>
     public static Canvas TileBack()
     {
         var c = new Canvas(256, 256);
         var card = Shape.RoundRect(18, 14, 220, 222, 40);
         c.Shadow(card, 6, 10, 0.3f);
-        c.Sticker(card, Paints.Vertical(14, Palette.Grape.Light(0.25f), 236, Palette.Grape.Dark(0.12f)), 6);
+        c.Sticker(card, Paints.Vertical(14, Palette.Sky.Light(0.25f), 236, Palette.Sky.Dark(0.12f)), 6);
         c.Fill(Shape.RoundRect(34, 30, 188, 190, 30).Outline(5), Palette.White, 1f, 0.35f);
         c.Fill(Notes.Eighth(150, 150, 120), Palette.White, 1f, 0.14f);
         c.Fill(Glyphs.Centered('?', 128, 126, 104, 17), Palette.White);

@@ -49,7 +49,7 @@ public sealed class MusicGameRig<T> : IDisposable where T : Component, ILoadsSon
 
     private void WaitForClip()
     {
-        var clip = Game.PendingClip;
+        var clip = Game?.PendingClip;
         if (clip != null && !SpinWait.SpinUntil(() => clip.IsDone, TimeSpan.FromSeconds(60)))
             throw new TimeoutException("a song never finished loading");
     }
@@ -111,7 +111,7 @@ public sealed class MusicGameRig<T> : IDisposable where T : Component, ILoadsSon
         Frame();
     }
 
-    public void StartGame() => Tap(P("Pregame/" + MusicScene.StartButtonName));
+    public void StartGame() => Tap("Pregame/" + MusicScene.StartButtonName);
 
     public void Dispose()
     {
