@@ -122,17 +122,21 @@ internal static class MusicGamesArt
         return c;
     }
 
-    /// <summary>The clock hand: a coral needle from the hub to 12 o'clock over the segments, on a sun cap.</summary>
+    /// <summary>
+    /// The clock hand: a coral pointer at 12 o'clock reaching over the rim into the top segment, and
+    /// the sun cap on the hub. It stops short of the numbers, so the one it points at stays readable.
+    /// </summary>
     public static Canvas ClockHand()
     {
         var c = new Canvas(WheelPx, WheelPx);
         const float cx = WheelCentre, cy = WheelCentre;
-        var needle = Shape.Polygon(new List<Vector2>
+        var pointer = Shape.Polygon(new List<Vector2>
         {
-            new(cx, cy - 214), new(cx + 24, cy - 166), new(cx + 11, cy - 160), new(cx + 11, cy), new(cx - 11, cy), new(cx - 11, cy - 160), new(cx - 24, cy - 166),
-        }).Offset(2);
-        c.Shadow(needle, 5, 8, 0.35f);
-        c.Sticker(needle, Paints.Vertical(cy - 214, Palette.Coral.Light(0.2f), cy, Palette.Coral.Dark(0.1f)), 5);
+            new(cx - 34, 6), new(cx + 34, 6), new(cx + 34, 30), new(cx, 84), new(cx - 34, 30),
+        }).Offset(4);
+        c.Shadow(pointer, 6, 8, 0.4f);
+        c.Sticker(pointer, Paints.Vertical(6, Palette.Coral.Light(0.25f), 84, Palette.Coral.Dark(0.1f)), 5);
+        c.Fill(Shape.Circle(cx, 26, 8), Palette.White, 1f, 0.8f);
         var cap = Shape.Circle(cx, cy, 44);
         c.Shadow(cap, 5, 8, 0.35f);
         c.Sticker(cap, Paints.Radial(cx - 12, cy - 14, 60, Palette.Sun.Light(0.4f), Palette.Sun.Dark(0.1f)), 5);
