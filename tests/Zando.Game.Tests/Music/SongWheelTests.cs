@@ -54,7 +54,7 @@ public class SongWheelTests
     public void A_spin_lasts_as_long_as_the_longer_ring_then_a_second_passes_before_listening(int b, int d, float seconds)
     {
         using var r = Started();
-        Assert.Equal(seconds, GameSongWheel_Control.SpinSeconds(b, d));
+        Assert.Equal(seconds, r.Game.SpinSeconds(b, d));
         r.Game.SpinWith(2, b, 1, d);
         Assert.False(r.Shown("PlayUI/CTNSpin/Spin"));
         int frames = (int)Math.Round(seconds * 60);

@@ -23,8 +23,6 @@ public sealed class GameSongWheel_Control : Component, ILoadsSongs
     public const float AfterAnswerWait = 0.5f;
     /// <summary>Seconds of the song's start played after a wrong answer.</summary>
     public const float RevealSeconds = 2f;
-    /// <summary>Seconds a ring turns per full turn it makes (so 4 turns take 6 s, 5 take 7.5 s).</summary>
-    public const float SecondsPerTurn = 1.5f;
 
     private enum Phase : byte { Loading, Pregame, Playing, Spinning, Listening, Answered, Over }
 
@@ -54,6 +52,8 @@ public sealed class GameSongWheel_Control : Component, ILoadsSongs
     public int _SpinnedDuration = 1;
     /// <summary>Degrees between two segments.</summary>
     public float stepOfItemAngle = 60f;
+    /// <summary>Seconds a ring turns per full turn it makes (so 4 turns take 6 s, 5 take 7.5 s).</summary>
+    public float secondsPerTurn = 1.5f;
     /// <summary>The listen button still works this round.</summary>
     public bool canClickPlayMusic;
     public string[] _LibSongs = Array.Empty<string>();
@@ -81,7 +81,7 @@ public sealed class GameSongWheel_Control : Component, ILoadsSongs
     public bool IsPlaying => _phase is Phase.Playing or Phase.Spinning or Phase.Listening or Phase.Answered;
 
     /// <summary>Seconds a spin with these turn counts lasts: the longer ring decides.</summary>
-    public static float SpinSeconds(int b, int d) => SecondsPerTurn * Math.Max(b, d);
+    public float SpinSeconds(int b, int d) => secondsPerTurn * Math.Max(b, d);
 
     protected override void Start() => StartTask(RunInit());
 
@@ -238,8 +238,8 @@ public sealed class GameSongWheel_Control : Component, ILoadsSongs
         _BTNStartSpin?.GameObject.SetActive(false);
         TurnItemToCheck(true);
         // Out-cubic: fast at first, then a long creep past the last segments, as a wheel slowed by its pointer does.
-        _CircleWheel?.RotateTo(-(stepOfItemAngle * a + 360f * b), SecondsPerTurn * b).SetEase(Ease.OutCubic);
-        _CircleItems?.RotateTo(stepOfItemAngle * c + 360f * d, SecondsPerTurn * d).SetEase(Ease.OutCubic);
+        _CircleWheel?.RotateTo(-(stepOfItemAngle * a + 360f * b), secondsPerTurn * b).SetEase(Ease.OutCubic);
+        _CircleItems?.RotateTo(stepOfItemAngle * c + 360f * d, secondsPerTurn * d).SetEase(Ease.OutCubic);
         yield return Wait.Seconds(SpinSeconds(b, d));
 
         // Both rings stand exactly on their last angle before the segments are read one final time.
