@@ -9,11 +9,18 @@ namespace Zando.Content.Art;
 /// </summary>
 internal static class MusicGamesArt
 {
-    /// <summary>The wheel pictures share one 512 × 512 frame centred on the wheel's hub, so stacking them lines them up.</summary>
+    /// <summary>The rim is drawn on a 512 × 512 frame centred on the wheel's hub; the other wheel pieces are measured in its pixels.</summary>
     public const int WheelPx = 512;
     public const float WheelCentre = WheelPx / 2f;
     /// <summary>Radius of a segment's outer edge and of the rim's inside, in wheel pixels.</summary>
     public const float SegmentRadius = 196, RimInner = 204, RimOuter = 246;
+    /// <summary>A segment's picture is the square round its wedge; the wedge's tip (the hub) sits 2 pixels above its bottom middle.</summary>
+    public const int SegmentPx = 200;
+    public const float SegmentTipY = 198;
+    /// <summary>The pointer's picture; its top edge lies on the rim's outer edge.</summary>
+    public const int PointerWidth = 96, PointerHeight = 104;
+    /// <summary>The hub cap's picture, centred on the hub.</summary>
+    public const int CapPx = 112;
 
     public static IEnumerable<(string Path, int Width, int Height, Func<Canvas> Draw)> All()
     {
@@ -22,8 +29,9 @@ internal static class MusicGamesArt
         yield return ("Flip/tile_back.png", 256, 256, TileBack);
         yield return ("Flip/tile_front.png", 256, 256, TileFront);
         yield return ("Wheel/rim.png", WheelPx, WheelPx, WheelRim);
-        yield return ("Wheel/segment.png", WheelPx, WheelPx, WheelSegment);
-        yield return ("Wheel/hand.png", WheelPx, WheelPx, ClockHand);
+        yield return ("Wheel/segment.png", SegmentPx, SegmentPx, WheelSegment);
+        yield return ("Wheel/pointer.png", PointerWidth, PointerHeight, ClockHand);
+        yield return ("Wheel/cap.png", CapPx, CapPx, HubCap);
         yield return ("Reverse/rewind.png", 256, 256, Rewind);
     }
 
@@ -48,7 +56,7 @@ internal static class MusicGamesArt
             {
                 new(128, 128), new(128 + 124 * MathF.Cos(a), 128 + 124 * MathF.Sin(a)), new(128 + 124 * MathF.Cos(b), 128 + 124 * MathF.Sin(b)),
             });
-            c.Fill(ray, Palette.Sun.Light(0.35f), 2f, 0.8f);
+            c.Fill(ray, Palette.Sun.Light(0.45f), 2f);
         }
         c.Fill(Shape.Circle(128, 128, 70), Palette.Sun.Light(0.55f), 8f, 0.9f);
         return c;
@@ -107,11 +115,11 @@ internal static class MusicGamesArt
         return c;
     }
 
-    /// <summary>One 60° segment pointing up from the hub, white so the scene tints each one.</summary>
+    /// <summary>One 60° segment pointing up from its tip, white so the scene tints each one.</summary>
     public static Canvas WheelSegment()
     {
-        var c = new Canvas(WheelPx, WheelPx);
-        const float cx = WheelCentre, cy = WheelCentre;
+        var c = new Canvas(SegmentPx, SegmentPx);
+        const float cx = SegmentPx / 2f, cy = SegmentTipY;
         var pts = new List<Vector2> { new(cx, cy) };
         pts.AddRange(Shape.ArcPoints(cx, cy, SegmentRadius, SegmentRadius, -120, -60, 24));
         var wedge = Shape.Polygon(pts).Offset(-3);
@@ -123,22 +131,30 @@ internal static class MusicGamesArt
     }
 
     /// <summary>
-    /// The clock hand: a coral pointer at 12 o'clock reaching over the rim into the top segment, and
-    /// the sun cap on the hub. It stops short of the numbers, so the one it points at stays readable.
+    /// The clock hand: a coral pointer at 12 o'clock reaching over the rim into the top segment.
+    /// It stops short of the numbers, so the one it points at stays readable.
     /// </summary>
     public static Canvas ClockHand()
     {
-        var c = new Canvas(WheelPx, WheelPx);
-        const float cx = WheelCentre, cy = WheelCentre;
+        var c = new Canvas(PointerWidth, PointerHeight);
+        const float cx = PointerWidth / 2f;
         var pointer = Shape.Polygon(new List<Vector2>
         {
-            new(cx - 34, 6), new(cx + 34, 6), new(cx + 34, 30), new(cx, 84), new(cx - 34, 30),
+            new(cx - 34, 8), new(cx + 34, 8), new(cx + 34, 32), new(cx, 86), new(cx - 34, 32),
         }).Offset(4);
         c.Shadow(pointer, 6, 8, 0.4f);
-        c.Sticker(pointer, Paints.Vertical(6, Palette.Coral.Light(0.25f), 84, Palette.Coral.Dark(0.1f)), 5);
-        c.Fill(Shape.Circle(cx, 26, 8), Palette.White, 1f, 0.8f);
+        c.Sticker(pointer, Paints.Vertical(8, Palette.Coral.Light(0.25f), 86, Palette.Coral.Dark(0.1f)), 5);
+        c.Fill(Shape.Circle(cx, 28, 8), Palette.White, 1f, 0.8f);
+        return c;
+    }
+
+    /// <summary>The sun cap on the hub, with a note.</summary>
+    public static Canvas HubCap()
+    {
+        var c = new Canvas(CapPx, CapPx);
+        const float cx = CapPx / 2f, cy = CapPx / 2f - 3;
         var cap = Shape.Circle(cx, cy, 44);
-        c.Shadow(cap, 5, 8, 0.35f);
+        c.Shadow(cap, 5, 6, 0.35f);
         c.Sticker(cap, Paints.Radial(cx - 12, cy - 14, 60, Palette.Sun.Light(0.4f), Palette.Sun.Dark(0.1f)), 5);
         c.Fill(Notes.Eighth(cx + 2, cy - 1, 48), Palette.Ink);
         return c;

@@ -25,7 +25,10 @@ public static class SongWheelScene
 
     public const string RimSprite = "Sprites/Wheel/rim";
     public const string SegmentSprite = "Sprites/Wheel/segment";
-    public const string HandSprite = "Sprites/Wheel/hand";
+    public const string PointerSprite = "Sprites/Wheel/pointer";
+    public const string CapSprite = "Sprites/Wheel/cap";
+    /// <summary>Canvas units per pixel of the wheel pictures (drawn against a 512-pixel rim).</summary>
+    private const float Px = WheelSize / 512f;
 
     private static readonly Color[] SegmentColours =
     {
@@ -89,26 +92,36 @@ public static class SongWheelScene
         game._CircleItems = ring.Transform;
         var segment = res.LoadSprite(SegmentSprite);
         game._SpinItems = new GameSongWheel_SpinItem?[Segments];
-        // Numbers run clockwise from the top, as on a clock face.
-        float numberRadius = WheelSize * 0.245f;
+        // A segment turns and grows about its tip, which sits on the hub.
+        var segmentSize = new Vector2(200 * Px, 200 * Px);
+        var tip = new Vector2(0.5f, 2f / 200f);
+        // Numbers run clockwise from the top, as on a clock face, close enough to the hub that a grown one clears the pointer.
+        float numberRadius = WheelSize * 0.21f;
+        float numberY = numberRadius - segmentSize.Y * (0.5f - tip.Y);
         for (int i = 0; i < Segments; i++)
         {
-            var img = Ui.Image(ring.Transform, "Segment" + i, size, SegmentColours[i % SegmentColours.Length], segment);
+            var img = Ui.Image(ring.Transform, "Segment" + i, segmentSize, SegmentColours[i % SegmentColours.Length], segment);
             img.RaycastTarget = false;
+            img.RectTransform!.Pivot = tip;
+            img.RectTransform.AnchoredPosition = Vector2.Zero;
             img.Transform.LocalRotation = -game.stepOfItemAngle * i;
             var number = Theme.Text(img.Transform, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), 96, new Vector2(140, 120), Theme.White, bold: true);
-            number.RectTransform!.AnchoredPosition = new Vector2(0, numberRadius);
+            number.RectTransform!.AnchoredPosition = new Vector2(0, numberY);
             var outline = Theme.Text(img.Transform, "Shade", number.Text, 96, new Vector2(140, 120), Theme.Ink.WithAlpha(0.45f), bold: true);
-            outline.RectTransform!.AnchoredPosition = new Vector2(3, numberRadius - 5);
+            outline.RectTransform!.AnchoredPosition = new Vector2(3, numberY - 5);
             outline.Transform.SetSiblingIndex(number.Transform.GetSiblingIndex());
             var item = img.GameObject.AddComponent<GameSongWheel_SpinItem>();
             item.myRECT = img.RectTransform;
             game._SpinItems[i] = item;
         }
 
-        var hand = Ui.Image(wheel.Transform, "ClockHand", size, Color.White, res.LoadSprite(HandSprite));
-        hand.RaycastTarget = false;
-        game._ClockHand = hand.Transform;
+        // The pointer stands at 12 o'clock with its top on the rim's edge; the cap covers the hub.
+        var pointerSize = new Vector2(96 * Px, 104 * Px);
+        var pointer = Ui.Image(wheel.Transform, "ClockHand", pointerSize, Color.White, res.LoadSprite(PointerSprite)).At(0.5f, 0.5f, 0, 254 * Px - pointerSize.Y / 2);
+        pointer.RaycastTarget = false;
+        game._ClockHand = pointer.Transform;
+        var cap = Ui.Image(wheel.Transform, "Cap", new Vector2(112 * Px, 112 * Px), Color.White, res.LoadSprite(CapSprite)).At(0.5f, 0.5f, 0, -3 * Px);
+        cap.RaycastTarget = false;
     }
 
     private static GameObject BuildSpin(Transform p, GameSongWheel_Control game)
