@@ -240,6 +240,30 @@ public class FlipMusicTests
     }
 
     [Fact]
+    public void Losing_focus_holds_the_clock_and_the_sounding_tile()
+    {
+        using var r = Started();
+        var g = r.Game;
+        r.Seconds(5);
+        r.Tap("PlayUI/Tiles/Tile2");
+        r.Until(() => g.mPlayer!.IsPlaying, 30, "the tile never sounded");
+        r.Frame(20);
+        float elapsed = g._TElapsed, heard = g.mPlayer!.Time;
+        r.Engine.Audio.Paused = true;
+        r.Seconds(30);
+        Assert.Equal(elapsed, g._TElapsed, 2);
+        Assert.Equal(heard, g.mPlayer.Time, 2);
+        Assert.Equal("00:05", r.Host.TextOf(r.P("PlayUI/Time/Value")));
+        Assert.False(g.canClick);
+
+        r.Engine.Audio.Paused = false;
+        // The rest of the second is still heard, and the clock goes on from where it stood.
+        int frames = r.Until(() => g.canClick, 120, "the pick never ended");
+        Assert.InRange(frames, 60 - 20 - 3, 60 - 20 + 3);
+        Assert.InRange(g._TElapsed, elapsed + 0.6f, elapsed + 0.8f);
+    }
+
+    [Fact]
     public void The_back_key_leads_home_from_play()
     {
         using var r = Started();

@@ -265,6 +265,23 @@ public class SongWheelTests
     }
 
     [Fact]
+    public void Losing_focus_while_listening_keeps_the_won_seconds_for_when_the_player_is_back()
+    {
+        using var r = Started();
+        SpinTo(r, 4);
+        var g = r.Game;
+        r.Tap("PlayUI/CTNListening/Listen");
+        r.Frame(60);
+        r.Engine.Audio.Paused = true;
+        r.Seconds(20);
+        Assert.False(g.IsAsking);
+        Assert.True(r.Shown("PlayUI/CTNListening"));
+        r.Engine.Audio.Paused = false;
+        int frames = r.Until(() => !g.mPlayers!.IsPlaying, 60 * 6, "the excerpt never ended");
+        Assert.InRange(frames, 4 * 60 - 3, 4 * 60 + 3);
+    }
+
+    [Fact]
     public void The_back_key_leads_home_from_the_wheel()
     {
         using var r = Started();

@@ -192,7 +192,8 @@ public sealed class GameFlipMusic_Control : Component, ILoadsSongs
             mPlayer.Time = _ClipStart;
             mPlayer.Play();
         }
-        yield return Wait.Seconds(lstDuration);
+        // Timed by what is heard, so a window that loses focus mid-excerpt does not eat the second.
+        yield return Wait.For(MusicWaits.HeardSeconds(lstDuration));
         mPlayer?.Stop();
 
         if (_PickedItems[0] < 0)

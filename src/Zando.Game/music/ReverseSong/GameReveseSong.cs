@@ -196,7 +196,7 @@ public sealed class GameReveseSong : Component, ILoadsSongs
         if (_OptionsManager != null) _OptionsManager.canClick = false;
         // Timed at the tap: a pause taken after it does not slow the answer down.
         float took = UTIL_Numbers.AFloatToCeil(Clock.Time - tStartOfQuestion, 1);
-        yield return Wait.For(PlayingSeconds(AfterAnswerWait));
+        yield return Wait.For(MusicWaits.HeardSeconds(AfterAnswerWait, _hold));
 
         // The reveal: the song forwards from its start.
         if (mPlayers != null && mPlayers.Clip != null)
@@ -218,21 +218,10 @@ public sealed class GameReveseSong : Component, ILoadsSongs
             GoodiesManager.Instance?.PlaySoundCorrect();
         }
         else GoodiesManager.Instance?.PlaySoundWrong1();
-        yield return Wait.For(PlayingSeconds(RevealSeconds));
+        yield return Wait.For(MusicWaits.HeardSeconds(RevealSeconds, _hold));
         _answer = null;
         if (right) _round = StartTask(CreateANewRound());
         else MakeGameOver();
-    }
-
-    /// <summary>Waits <paramref name="seconds"/> of game time that the overlay's pause does not hold.</summary>
-    private IEnumerator<Wait> PlayingSeconds(float seconds)
-    {
-        float left = seconds;
-        while (left > 0f)
-        {
-            yield return Wait.Frame;
-            if (!_hold.IsPaused) left -= Clock.DeltaTime;
-        }
     }
 
     /// <summary>The countdown's end: closes the open round and ends the game (no reveal).</summary>

@@ -307,7 +307,8 @@ public sealed class GameSongWheel_Control : Component, ILoadsSongs
             _ListeningTimeProgress.FillAmount = 1f;
             _ListeningTimeProgress.FillTo(0f, seconds).SetEase(Ease.Linear);
         }
-        yield return Wait.Seconds(seconds);
+        // Timed by what is heard, so a window that loses focus mid-excerpt does not eat the won seconds.
+        yield return Wait.For(MusicWaits.HeardSeconds(seconds));
         mPlayers?.Stop();
         yield return Wait.Seconds(AfterListeningWait);
         _listen = null;
