@@ -48,6 +48,27 @@ public class MusicGamesLooksTests
         Assert.True(Near(PixelAt(r, Inside(5)), Theme.Cream, 0.12f), "the turned tile is not cream");
         var back = PixelAt(r, Inside(6));
         Assert.True(back.B > 0.8f && back.R < 0.6f, $"a face-down tile is not sky: {back}");
+
+        // Clear the board as a player with a perfect ear would, for a look at the game-over screen.
+        r.Until(() => r.Game.canClick, 120, "the pick never ended");
+        var g = r.Game;
+        r.Tap("PlayUI/Tiles/Tile" + Enumerable.Range(0, 16).Single(j => j != 5 && g.usedSongID[j] == g.usedSongID[5]));
+        r.Until(() => g.canClick, 300, "the pick never ended");
+        for (int i = 0; i < 16; i++)
+        {
+            if (g._MScripts[i]!._Cleared) continue;
+            int partner = Enumerable.Range(0, 16).Single(j => j != i && g.usedSongID[j] == g.usedSongID[i]);
+            foreach (int k in new[] { i, partner })
+            {
+                if (g._PickedItems[0] == k) continue;
+                r.Tap("PlayUI/Tiles/Tile" + k);
+                r.Until(() => g.canClick || !g.IsPlaying, 300, "the pick never ended");
+            }
+            if (g._ClearCount == 4) Shot(r, "flip-half-cleared");
+        }
+        r.Until(() => r.Shown("GLOBAL_CANVAS/GameOver"), 120, "no game-over screen");
+        r.Frame(30);
+        Shot(r, "flip-gameover");
     }
 
     [Fact]
