@@ -252,6 +252,35 @@ public class ReverseSongTests
     }
 
     [Fact]
+    public void Songs_that_do_not_load_are_passed_over_and_none_loading_ends_the_game()
+    {
+        const int good = 23;
+        using (var content = new ContentWithBrokenSongs(Enumerable.Range(0, 40).Where(i => i != good)))
+        using (var r = new MusicGameRig<GameReveseSong>(Id, contentRoot: content.Root))
+        {
+            r.Until(() => r.Shown("Pregame"), 30, "the start panel never showed");
+            r.StartGame();
+            for (int round = 0; round < 2; round++)
+            {
+                UntilOpen(r);
+                Assert.Equal(good, r.Game._CurrentSong);
+                Assert.Equal(MyConstant._LIBofSONG[good], r.Game._OptionsManager!.CorrectText);
+                Answer(r, right: true);
+            }
+            Assert.True(r.Warnings("did not load; the next one plays instead") >= 39);
+        }
+        using (var content = new ContentWithBrokenSongs(Enumerable.Range(0, 40)))
+        using (var r = new MusicGameRig<GameReveseSong>(Id, contentRoot: content.Root))
+        {
+            r.Until(() => r.Shown("Pregame"), 30, "the start panel never showed");
+            r.StartGame();
+            r.Until(() => r.Shown("GLOBAL_CANVAS/GameOver"), 600, "no game-over screen");
+            Assert.Equal(1, r.Warnings("no song loads; the game ends"));
+            Assert.False(r.Game.mPlayers!.IsPlaying);
+        }
+    }
+
+    [Fact]
     public void Replay_resets_score_rounds_and_countdown_and_reshuffles()
     {
         using var r = Started();

@@ -282,6 +282,26 @@ public class SongWheelTests
     }
 
     [Fact]
+    public void Songs_that_do_not_load_give_their_round_to_the_next_song()
+    {
+        const int good = 11;
+        using var content = new ContentWithBrokenSongs(Enumerable.Range(0, 40).Where(i => i != good));
+        using var r = new MusicGameRig<GameSongWheel_Control>(Id, contentRoot: content.Root);
+        r.Until(() => r.Shown("Pregame"), 30, "the start panel never showed");
+        r.StartGame();
+        for (int round = 0; round < 2; round++)
+        {
+            SpinTo(r, 1);
+            Assert.Equal(good, r.Game._CHOSEN_SONG);
+            Listen(r);
+            Assert.Equal(MyConstant._LIBofSONG[good], r.Game._OptionsManager!.CorrectText);
+            Answer(r, right: true);
+            r.Until(() => r.Shown("PlayUI/CTNSpin/Spin"), 60, "the next round never came");
+        }
+        Assert.True(r.Warnings("did not load; the next one plays instead") >= 39);
+    }
+
+    [Fact]
     public void The_back_key_leads_home_from_the_wheel()
     {
         using var r = Started();

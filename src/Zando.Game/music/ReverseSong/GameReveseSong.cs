@@ -215,9 +215,8 @@ public sealed class GameReveseSong : Component, ILoadsSongs
             _CTNScore?.SetActive(true);
             _CTNTimer?.SetActive(false);
             ShowScore();
-            GoodiesManager.Instance?.PlaySoundCorrect();
         }
-        else GoodiesManager.Instance?.PlaySoundWrong1();
+        // No answer sound: the reveal is the answer, heard on its own.
         yield return Wait.For(MusicWaits.HeardSeconds(RevealSeconds, _hold));
         _answer = null;
         if (right) _round = StartTask(CreateANewRound());
