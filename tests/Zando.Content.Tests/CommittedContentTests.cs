@@ -48,6 +48,15 @@ public sealed class CommittedContentTests
         d.Add("Music/mark_correct.png", 128, 128);
         d.Add("Music/mark_wrong.png", 128, 128);
         d.Add("Music/record.png", 256, 256);
+        d.Add("Music/ring.png", 256, 256);
+        d.Add("Music/burst.png", 256, 256);
+        d.Add("Flip/tile_back.png", 256, 256);
+        d.Add("Flip/tile_front.png", 256, 256);
+        d.Add("Wheel/rim.png", 512, 512);
+        d.Add("Wheel/segment.png", 200, 200);
+        d.Add("Wheel/pointer.png", 96, 104);
+        d.Add("Wheel/cap.png", 112, 112);
+        d.Add("Reverse/rewind.png", 256, 256);
         return d;
     }
 
