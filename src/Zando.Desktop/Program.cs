@@ -7,6 +7,8 @@ namespace Zando.Desktop
     {
         public static int Main(string[] args)
         {
+            // Before anything formats a number or a date.
+            Zando.Game.AppStandard.UseAppCulture();
             var cl = CommandLine.Parse(args, out var error);
             if (cl == null)
             {
@@ -29,7 +31,7 @@ namespace Zando.Desktop
             var options = new HostOptions
             {
                 DataFolder = data, Seed = cl.Seed, Scene = cl.Scene, Bucket = cl.Bucket, CacheFolder = cl.CacheFolder,
-                WallClockStart = cl.Clock, SaveFallbackFolder = fallback, CollectOnSceneLoad = true,
+                WallClockStart = HeadlessClockStart(cl, data), SaveFallbackFolder = fallback, CollectOnSceneLoad = true,
             };
             GameHost? host;
             if (cl.Headless) host = new HeadlessHost(options);
@@ -63,6 +65,18 @@ namespace Zando.Desktop
             }
         }
 
+        /// <summary>
+        /// The headless clock starts at a fixed date so runs repeat, but a script run on a profile
+        /// that already has saves starts at the real time, so it never writes dates of long ago into
+        /// a real profile; --clock decides either way.
+        /// </summary>
+        internal static DateTime? HeadlessClockStart(CommandLine cl, string? dataFolder)
+        {
+            if (cl.Clock != null || !cl.Headless) return cl.Clock;
+            if (cl.DataFolder != null && dataFolder != null && File.Exists(Path.Combine(dataFolder, PreferenceStore.FileName))) return DateTime.UtcNow;
+            return null;
+        }
+
         private static int RunAutomation(GameHost host, string source)
         {
             TextReader reader;
@@ -75,6 +89,8 @@ namespace Zando.Desktop
             var driver = new AutomationDriver(host, Console.Out);
             if (host is DesktopHost desktop)
             {
+                // The script alone says when the game loses its focus ("focus lost"), so a run does not hang on a window in the background.
+                desktop.FollowScriptFocusOnly = true;
                 using var feed = new AutomationFeed(reader, source != "-");
                 desktop.Run(() => feed.Pump(driver));
             }

@@ -103,14 +103,19 @@ public sealed class SavesTests
     public void A_headless_run_starts_on_the_fixed_date_unless_told_or_on_a_profile_with_saves()
     {
         using var data = new TempFolder();
+        CommandLine Line(params string[] args) => CommandLine.Parse(args, out _)!;
+        // A fresh folder: the fixed date, so the run repeats.
+        Assert.Null(ZandoProgram.HeadlessClockStart(Line("--headless", "--data", data.Path), data.Path));
         using (var fresh = new HeadlessHost(new HostOptions { DataFolder = data.Path }))
         {
             Assert.Equal(HostOptions.DefaultWallClockStart, fresh.Engine.WallClock.UtcNow);
             fresh.Engine.Prefs.SetInt("PolicyAccept", 1);
         }
-        using (var existing = new HeadlessHost(new HostOptions { DataFolder = data.Path }))
-            Assert.InRange(existing.Engine.WallClock.UtcNow, DateTime.UtcNow.AddMinutes(-5), DateTime.UtcNow.AddMinutes(1));
+        // The same folder now holds saves: the real time, unless the script says otherwise.
+        Assert.InRange(ZandoProgram.HeadlessClockStart(Line("--headless", "--data", data.Path), data.Path)!.Value,
+            DateTime.UtcNow.AddMinutes(-5), DateTime.UtcNow.AddMinutes(1));
         var told = new DateTime(2026, 1, 31, 8, 0, 0, DateTimeKind.Utc);
+        Assert.Equal(told, ZandoProgram.HeadlessClockStart(Line("--headless", "--data", data.Path, "--clock", "2026-01-31T08:00:00Z"), data.Path));
         using (var t = new HeadlessHost(new HostOptions { DataFolder = data.Path, WallClockStart = told }))
             Assert.Equal(told, t.Engine.WallClock.UtcNow);
 

@@ -20,7 +20,7 @@ namespace Zando.Desktop;
 /// </remarks>
 public sealed class AutomationDriver
 {
-    public const string Commands = "tap PATH | press X Y | release X Y | move X Y | drag X1 Y1 X2 Y2 [FRAMES] | key back | frames N | seconds S | clock +S | seed N | resize W H | memory | scene | load NAME | dump | prefs | screenshot FILE | quit";
+    public const string Commands = "tap PATH | press X Y | release X Y | move X Y | drag X1 Y1 X2 Y2 [FRAMES] | key back | focus lost | focus gained | frames N | seconds S | clock +S | seed N | resize W H | memory | scene | load NAME | dump | prefs | screenshot FILE | quit";
 
     /// <summary>Most frames one command may run (about 4.6 hours of game time); more could not finish in any sensible time.</summary>
     public const int MaxFrames = 1_000_000;
@@ -135,6 +135,11 @@ public sealed class AutomationDriver
                 _host.Drag(a, b, frames);
                 return null;
             }
+            case "focus":
+                if (rest is not ("lost" or "gained")) return "usage: focus lost|gained";
+                _host.SetFocus(rest == "gained");
+                w.WriteBoolean("focused", _host.Engine.HasFocus);
+                return null;
             case "key":
                 if (rest != "back") return "usage: key back";
                 _host.Back();

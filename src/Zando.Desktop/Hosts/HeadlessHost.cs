@@ -20,6 +20,9 @@ public sealed class HeadlessHost : GameHost
 
     public ManualWallClock WallClock { get; }
 
+    /// <summary>The links the game opened and what it copied, as a window would have passed them to the system.</summary>
+    public RecordingShell Shell => (RecordingShell)Engine.Services.Get<ISystemShell>()!;
+
     public HeadlessHost(HostOptions? options = null) : this(Prepare(options ?? new HostOptions()), options ?? new HostOptions()) { }
 
     private HeadlessHost((Engine Engine, string? OwnedFolder, ManualWallClock Clock) setup, HostOptions options) : base(setup.Engine)
@@ -41,22 +44,19 @@ public sealed class HeadlessHost : GameHost
             data = Path.Combine(Path.GetTempPath(), "zando-headless-" + Guid.NewGuid().ToString("N"));
             owned = data;
         }
-        var clock = new ManualWallClock(WallClockStartFor(options, data, owned == null));
+        var clock = new ManualWallClock(WallClockStartFor(options));
         var engine = CreateEngine(options, clock, data, options.ScreenSize, options.Seed ?? 1);
+        engine.Services.Set<ISystemShell>(new RecordingShell());
         return (engine, owned, clock);
     }
 
     /// <summary>
-    /// Where the wall clock starts: as told; else, on a profile that already has saves, the real
-    /// time (so a script never writes a date of long ago into a real profile); else the fixed
-    /// <see cref="HostOptions.DefaultWallClockStart"/>, so fresh runs repeat exactly.
+    /// Where the wall clock starts: as told, else the fixed <see cref="HostOptions.DefaultWallClockStart"/>,
+    /// so runs repeat. (The program tells it the real time when a script runs on a profile that
+    /// already has saves; see <see cref="ZandoProgram"/>.)
     /// </summary>
-    internal static DateTime WallClockStartFor(HostOptions options, string dataFolder, bool givenFolder)
-    {
-        if (options.WallClockStart is { } told) return told.ToUniversalTime();
-        if (givenFolder && File.Exists(Path.Combine(dataFolder, PreferenceStore.FileName))) return DateTime.UtcNow;
-        return HostOptions.DefaultWallClockStart;
-    }
+    internal static DateTime WallClockStartFor(HostOptions options) =>
+        options.WallClockStart is { } told ? told.ToUniversalTime() : HostOptions.DefaultWallClockStart;
 
     /// <summary>Steps <paramref name="frames"/> frames of 1/60 s.</summary>
     public void Step(int frames = 1) => RunFrames(frames);
