@@ -284,6 +284,8 @@ public sealed class UiSystem
         list.ScreenSize = _screen;
         var cam = MainCamera;
         list.ClearColor = cam?.BackgroundColor ?? Color.Black;
+        list.SolidTexture = Atlas.Texture;
+        list.SolidUV = Atlas.WhiteUV;
 
         var m = cam != null ? cam.WorldToScreenMatrix : Camera.Build(Vector2.Zero, 0, 5, _screen);
         if (m != _cameraMatrix) { _cameraMatrix = m; _cameraVersion++; }
