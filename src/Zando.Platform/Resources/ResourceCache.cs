@@ -135,26 +135,27 @@ public sealed class ResourceCache
     }
 
     /// <summary>Decoded sound kept by the cache at most, in bytes; older clips are dropped first.</summary>
-    public long AudioBudgetBytes { get; set; } = 128L * 1024 * 1024;
+    public long AudioBudgetBytes { get; set; } = 32L * 1024 * 1024;
 
     private readonly LinkedList<string> _audioOrder = new();
     private long _audioBytes;
 
-    // A song decodes to about 9 MB; keeping every one a long game touched would hold hundreds of
-    // megabytes, so the cache forgets the least recently loaded clips past its budget. Players
-    // that still hold a clip keep it alive.
+    // A song decodes to about 4 MB; keeping every one a long game touched would hold a hundred
+    // megabytes and more, while a game needs the clip it plays and the next one, so the cache
+    // forgets the least recently loaded clips past a small budget. Players that still hold a clip
+    // keep it alive.
     private void RememberAudio(string key, AudioClip? clip)
     {
-        if (_cache.TryGetValue(key, out var old) && old is AudioClip oc) { _audioBytes -= oc.Samples.Length * 4L; _audioOrder.Remove(key); }
+        if (_cache.TryGetValue(key, out var old) && old is AudioClip oc) { _audioBytes -= oc.Pcm.Length * 2L; _audioOrder.Remove(key); }
         _cache[key] = clip;
         if (clip == null) return;
         _audioOrder.AddLast(key);
-        _audioBytes += clip.Samples.Length * 4L;
+        _audioBytes += clip.Pcm.Length * 2L;
         while (_audioBytes > AudioBudgetBytes && _audioOrder.Count > 1)
         {
             var oldest = _audioOrder.First!.Value;
             _audioOrder.RemoveFirst();
-            if (_cache.TryGetValue(oldest, out var o) && o is AudioClip c) _audioBytes -= c.Samples.Length * 4L;
+            if (_cache.TryGetValue(oldest, out var o) && o is AudioClip c) _audioBytes -= c.Pcm.Length * 2L;
             _cache.Remove(oldest);
         }
     }
