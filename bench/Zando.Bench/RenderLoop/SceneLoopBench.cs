@@ -20,7 +20,7 @@ namespace Zando.Bench.RenderLoop;
 /// </summary>
 internal static class SceneLoopBench
 {
-    private record Result(string Case, double Value, string Renderer);
+    private record Result(string Case, double Value, string Renderer, int Batches = 0);
 
     private static readonly string[] Scenes = { "hub", "lane", "quiz", "page" };
 
@@ -47,7 +47,7 @@ internal static class SceneLoopBench
                 var res = Spawn(c, seconds, driver);
                 if (res == null) return 1;
                 all.Add(res);
-                Console.WriteLine($"  round {r + 1} {c,-10}: {res.Value,8:0.000} {unit} [{res.Renderer}]");
+                Console.WriteLine($"  round {r + 1} {c,-10}: {res.Value,8:0.000} {unit} [{res.Renderer}, {res.Batches} batches a frame]");
             }
         Console.WriteLine();
         foreach (var c in cases)
@@ -132,7 +132,10 @@ internal static class SceneLoopBench
                 while (sw.Elapsed.TotalSeconds < seconds) { frame(); frames++; }
                 value = frames / sw.Elapsed.TotalSeconds;
             }
-            Console.WriteLine(JsonSerializer.Serialize(new Result(c, value, host.RendererName)));
+            int batches = 0;
+            host.AfterDraw = list => batches = list.BatchCount;
+            host.RunFrame();
+            Console.WriteLine(JsonSerializer.Serialize(new Result(c, value, host.RendererName, batches)));
             return 0;
         }
         finally

@@ -105,13 +105,28 @@ public sealed class ResourceCache
         return tex;
     }
 
-    /// <summary>A cached sprite covering the whole picture, pivot at the centre.</summary>
+    /// <summary>Small pictures loaded as sprites, packed together (see <see cref="SpriteAtlas"/>).</summary>
+    public SpriteAtlas Atlas { get; } = new();
+    // Packed sprites outlive releases: their cells stay taken, so packing one again would only add a copy.
+    private readonly Dictionary<string, Sprite> _packed = new();
+
+    /// <summary>
+    /// A cached sprite covering the whole picture, pivot at the centre. A small picture is drawn
+    /// from a shared atlas page; its own texture is still what <see cref="LoadTexture"/> returns.
+    /// </summary>
     public Sprite? LoadSprite(string path)
     {
         string key = "spr:" + path;
         if (_cache.TryGetValue(key, out var o)) return o as Sprite;
+        if (_packed.TryGetValue(path, out var packed)) { _cache[key] = packed; return packed; }
         var tex = LoadTexture(path);
-        var sprite = tex == null ? null : new Sprite(tex) { Name = path };
+        Sprite? sprite = null;
+        if (tex != null && SpriteAtlas.Fits(tex))
+        {
+            sprite = Atlas.Add(tex, path);
+            _packed[path] = sprite;
+        }
+        else if (tex != null) sprite = new Sprite(tex) { Name = path };
         _cache[key] = sprite;
         return sprite;
     }
