@@ -24,13 +24,14 @@ if (args2.Contains("--list"))
     }
     return 0;
 }
-if (root == null || args2.Count == 0 || args2.Any(a => a is not ("--all" or "--songs" or "--art" or "--sfx" or "--titles" or "--force")))
+if (root == null || args2.Count == 0 || args2.Any(a => a is not ("--all" or "--songs" or "--art" or "--sfx" or "--titles" or "--puzzles" or "--force")))
 {
-    Console.Error.WriteLine("usage: zando-content [--all] [--songs] [--art] [--sfx] [--titles] [--force] [--list] [--sheet FILE.png] [--content DIR]");
+    Console.Error.WriteLine("usage: zando-content [--all] [--songs] [--art] [--sfx] [--titles] [--puzzles] [--force] [--list] [--sheet FILE.png] [--content DIR]");
     Console.Error.WriteLine("  --songs  make the song cache under DIR/.cache (--force remakes it)");
     Console.Error.WriteLine("  --art    redraw DIR/Sprites/**.png");
     Console.Error.WriteLine("  --sfx    remake DIR/SFX/*.wav");
     Console.Error.WriteLine("  --titles rewrite DIR/SONGs/titles.txt from the song table");
+    Console.Error.WriteLine("  --puzzles rewrite DIR/PuzzleLevels/puzzle_0.txt and make the puzzle photos under DIR/.cache/Bucket");
     Console.Error.WriteLine("  --list   print what each song is made of");
     Console.Error.WriteLine("  --sheet  draw every picture onto one review sheet");
     return 2;
@@ -44,6 +45,17 @@ if (all || args2.Contains("--art"))
 }
 if (all || args2.Contains("--titles"))
     Console.WriteLine("titles: " + ContentGenerator.WriteTitles(root));
+if (all || args2.Contains("--puzzles"))
+{
+    clock.Restart();
+    Console.WriteLine("levels: " + PuzzlePictures.WriteDiffLevelFile(root));
+    if (args2.Contains("--force"))
+    {
+        string stamp = Path.Combine(root, ContentCache.CacheFolder, "puzzles-version.txt");
+        if (File.Exists(stamp)) File.Delete(stamp);
+    }
+    Console.WriteLine("photos: " + PuzzlePictures.EnsureGenerated(root, Console.WriteLine));
+}
 if (all || args2.Contains("--sfx"))
 {
     clock.Restart();
