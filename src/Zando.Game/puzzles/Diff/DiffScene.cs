@@ -36,7 +36,7 @@ public static class DiffScene
 
         game._PlayUI = BuildPlay(engine, t, game);
         game._Pregame = PuzzleScene.PreGameCard(t, GameId, "Diff/Instruction", game.ClickNextLevel, Theme.Coral);
-        game._CTNCompletion = PuzzleScene.CompletionPanel(t, game.ClickNextLevel, PhotoSize * 0.8f, out var photo, out _);
+        game._CTNCompletion = PuzzleScene.CompletionPanel(t, game.ClickNextLevel, PhotoSize * 0.8f, out var photo, out _, panelHeight: 1320);
         game._CPLPhoto = photo;
         game._EditorTools = BuildEditor(t, game);
         game.AllContainerToHide();
