@@ -6,8 +6,10 @@ namespace Zando.Content;
 
 /// <summary>
 /// Makes the level puzzles' photos on first start instead of committing them: the spot-the-
-/// differences pairs ("ZANDO/FindDifferences/DIF" + n + "a.jpg" / "b.jpg") and the jigsaw photos
-/// ("ZANDO/Jigsaw/js" + three digits + ".jpg"), in the local bucket's layout under
+/// differences pairs ("ZANDO/FindDifferences/DIF" + n + "a.jpg" / "b.jpg"), the jigsaw photos
+/// ("ZANDO/Jigsaw/js" + three digits + ".jpg"), the identify portraits ("ZANDO/Identify/" +
+/// member "-" tag ".jpg") and the music-video stills ("ZANDO/MV2023/mv" + two digits + ".jpg"),
+/// in the local bucket's layout under
 /// <c>&lt;contentRoot&gt;/.cache/Bucket/</c>. The local bucket looks there for what its own folder
 /// lacks, so a real photo dropped into content/Bucket replaces its placeholder. A stamp file
 /// names the generator; when it changes, everything is made again.
@@ -19,7 +21,7 @@ public static class PuzzlePictures
     private const string StampFile = "puzzles-version.txt";
 
     internal static string Stamp { get; } =
-        $"puzzles {FormatVersion} {PuzzleArt.DiffLevels} {PuzzleArt.JigsawLevels} {typeof(PuzzlePictures).Assembly.ManifestModule.ModuleVersionId:N}";
+        $"puzzles {FormatVersion} {PuzzleArt.DiffLevels} {PuzzleArt.JigsawLevels} {PuzzleQuizArt.IdentifyLevels} {PuzzleQuizArt.MvLevels} {typeof(PuzzlePictures).Assembly.ManifestModule.ModuleVersionId:N}";
 
     /// <summary>Path below the bucket top of photo A (<paramref name="b"/> false) or B of level <paramref name="level"/>.</summary>
     public static string DiffPath(int level, bool b) => "ZANDO/FindDifferences/DIF" + level + (b ? "b.jpg" : "a.jpg");
@@ -44,18 +46,47 @@ public static class PuzzlePictures
             int n = i;
             yield return (JigsawPath(n), () => Jpeg(PuzzleArt.DrawJigsaw(n)));
         }
+        for (int i = 0; i < PuzzleQuizArt.IdentifyLevels; i++)
+        {
+            var level = PuzzleQuizArt.IdentifyLayout(i);
+            yield return ("ZANDO/Identify/" + level.PhotoName + ".jpg", () => Jpeg(PuzzleQuizArt.DrawIdentify(level)));
+        }
+        for (int i = 0; i < PuzzleQuizArt.MvLevels; i++)
+        {
+            int n = i;
+            yield return ("ZANDO/MV2023/" + PuzzleQuizArt.MvPhotoName(n) + ".jpg", () => Jpeg(PuzzleQuizArt.DrawMv(n)));
+        }
     }
 
     /// <summary>The lines of the spot-the-differences level file, as the pictures are drawn.</summary>
     public static IReadOnlyList<string> DiffLevelLines() => PuzzleArt.DiffLines().ToArray();
 
-    /// <summary>Writes content/PuzzleLevels/puzzle_0.txt from <see cref="DiffLevelLines"/>.</summary>
-    public static string WriteDiffLevelFile(string contentRoot)
+    /// <summary>The lines of the identify level file (slot 1), as its photos are drawn.</summary>
+    public static IReadOnlyList<string> IdentifyLevelLines() => PuzzleQuizArt.IdentifyLines().ToArray();
+
+    /// <summary>The lines of the music-video scene level file (slot 3).</summary>
+    public static IReadOnlyList<string> MvSceneLevelLines() => PuzzleQuizArt.MvLines().ToArray();
+
+    /// <summary>The level file of each slot that has one, as the generators make it.</summary>
+    public static IEnumerable<(int Slot, IReadOnlyList<string> Lines)> LevelFiles()
     {
-        string path = Path.Combine(contentRoot, "PuzzleLevels", "puzzle_0.txt");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        ContentCache.WriteAtomic(path, System.Text.Encoding.UTF8.GetBytes(string.Join("\n", DiffLevelLines()) + "\n"));
-        return path;
+        yield return (0, DiffLevelLines());
+        yield return (1, IdentifyLevelLines());
+        yield return (3, MvSceneLevelLines());
+    }
+
+    /// <summary>Writes content/PuzzleLevels/puzzle_N.txt for slots 0, 1 and 3; returns the paths.</summary>
+    public static IReadOnlyList<string> WriteLevelFiles(string contentRoot)
+    {
+        var written = new List<string>();
+        foreach (var (slot, lines) in LevelFiles())
+        {
+            string path = Path.Combine(contentRoot, "PuzzleLevels", "puzzle_" + slot + ".txt");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            ContentCache.WriteAtomic(path, System.Text.Encoding.UTF8.GetBytes(string.Join("\n", lines) + "\n"));
+            written.Add(path);
+        }
+        return written;
     }
 
     /// <summary>Makes what is missing or stale; returns the generated bucket folder. Cheap when all is there.</summary>
@@ -74,6 +105,36 @@ public static class PuzzlePictures
         ContentCache.WriteAtomic(stampPath, System.Text.Encoding.UTF8.GetBytes(Stamp));
         log?.Invoke($"content cache: {todo.Length} puzzle photo(s) ready in {clock.ElapsedMilliseconds} ms");
         return bucket;
+    }
+
+    /// <summary>
+    /// A review sheet (PNG) of the puzzles' photos: a spot-the-differences pair with its spots
+    /// outlined, identify portraits with their windows outlined, and music-video stills.
+    /// </summary>
+    public static byte[] PreviewSheet()
+    {
+        var sheet = new Canvas(1480, 1560);
+        sheet.Fill(Shape.RoundRect(0, 0, sheet.Width, sheet.Height, 0), Rgba.Hex(0xE9E7F0));
+        var diff = PuzzleArt.DiffLayout(0);
+        for (int k = 0; k < 2; k++)
+        {
+            var c = PuzzleArt.DrawDiff(diff, k == 1);
+            foreach (var d in diff.Differences)
+                c.Fill(Shape.RoundRect(d.Spot.x0, d.Spot.y0, d.Spot.x1 - d.Spot.x0, d.Spot.y1 - d.Spot.y0, 6).Outline(3), Palette.Coral);
+            sheet.Draw(c, 20 + k * 740, 20);
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            var level = PuzzleQuizArt.IdentifyLayout(i);
+            var c = PuzzleQuizArt.DrawIdentify(level);
+            var w = level.Window;
+            // The angle turns counter-clockwise on screen; our y runs down, so the picture turns by −angle.
+            c.Fill(Shape.RoundRect(w.X - w.W / 2, w.Y - w.H / 2, w.W, w.H, 0).Rotate(-w.Angle, w.X, w.Y).Outline(4), Palette.Coral);
+            sheet.DrawScaled(c, 20 + i * 365, 520, 0.6f);
+        }
+        for (int i = 0; i < 6; i++)
+            sheet.DrawScaled(PuzzleQuizArt.DrawMv(i), 20 + i % 3 * 485, 900 + i / 3 * 330, 0.74f);
+        return sheet.EncodePng();
     }
 
     internal static byte[] Jpeg(Canvas c)

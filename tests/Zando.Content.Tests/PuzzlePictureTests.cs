@@ -5,10 +5,49 @@ namespace Zando.Content.Tests;
 public sealed class PuzzlePictureTests
 {
     [Fact]
-    public void The_committed_level_file_is_what_the_pictures_are_drawn_from()
+    public void The_committed_level_files_are_what_the_pictures_are_drawn_from()
     {
-        var committed = File.ReadAllText(Path.Combine(Repo.Content, "PuzzleLevels", "puzzle_0.txt"));
-        Assert.Equal(string.Join("\n", PuzzlePictures.DiffLevelLines()) + "\n", committed);
+        foreach (var (slot, lines) in PuzzlePictures.LevelFiles())
+        {
+            var committed = File.ReadAllText(Path.Combine(Repo.Content, "PuzzleLevels", "puzzle_" + slot + ".txt"));
+            Assert.Equal(string.Join("\n", lines) + "\n", committed);
+        }
+    }
+
+    [Fact]
+    public void Every_identify_window_frames_a_feature_of_its_member_inside_the_photo()
+    {
+        var photos = new HashSet<string>();
+        for (int i = 0; i < PuzzleQuizArt.IdentifyLevels; i++)
+        {
+            var level = PuzzleQuizArt.IdentifyLayout(i);
+            Assert.InRange(level.Member, 0, 3);
+            Assert.True(photos.Add(level.PhotoName));
+            var w = level.Window;
+            // The turned window's box stays on the photo, so only the picture shows through it.
+            float a = w.Angle * MathF.PI / 180f, cos = MathF.Abs(MathF.Cos(a)), sin = MathF.Abs(MathF.Sin(a));
+            float hx = (w.W * cos + w.H * sin) / 2, hy = (w.W * sin + w.H * cos) / 2;
+            Assert.InRange(w.X - hx, 0f, PuzzleQuizArt.IdentifySize);
+            Assert.InRange(w.X + hx, 0f, PuzzleQuizArt.IdentifySize);
+            Assert.InRange(w.Y - hy, 0f, PuzzleQuizArt.IdentifySize);
+            Assert.InRange(w.Y + hy, 0f, PuzzleQuizArt.IdentifySize);
+            Assert.InRange(w.Angle, -20f, 20f);
+        }
+        // Every member answers some levels, and every feature is asked for.
+        Assert.Equal(4, Enumerable.Range(0, PuzzleQuizArt.IdentifyLevels).Select(i => PuzzleQuizArt.IdentifyLayout(i).Member).Distinct().Count());
+        Assert.Equal(4, Enumerable.Range(0, PuzzleQuizArt.IdentifyLevels).Select(i => PuzzleQuizArt.IdentifyLayout(i).Window.Feature).Distinct().Count());
+    }
+
+    [Fact]
+    public void The_music_video_stills_have_enough_titles_for_the_answer_panel_and_each_video_several_stills()
+    {
+        var lines = PuzzlePictures.MvSceneLevelLines();
+        Assert.True(lines.Count >= 30);
+        var titles = lines.Select(l => l.Split("x|x")[1]).ToArray();
+        Assert.True(titles.Distinct().Count() >= 5, "four options and one more");
+        Assert.All(titles.GroupBy(t => t), g => Assert.True(g.Count() >= 2, $"{g.Key} has one still"));
+        Assert.All(titles, t => Assert.Contains(t, SongCatalog.Titles));
+        Assert.NotEqual(Convert.ToBase64String(PuzzleQuizArt.DrawMv(0).ToRgba8()), Convert.ToBase64String(PuzzleQuizArt.DrawMv(10).ToRgba8()));
     }
 
     public static TheoryData<int> SomeLevels => new(0, 1, 2, 7, 13, 22, 35);
@@ -69,7 +108,9 @@ public sealed class PuzzlePictureTests
             Assert.Equal(PuzzleArt.JigsawSize, c.Width);
             Assert.True(seen.Add(Convert.ToBase64String(System.Security.Cryptography.SHA256.HashData(c.ToRgba8()))));
         }
-        Assert.Equal(PuzzleArt.DiffLevels * 2 + PuzzleArt.JigsawLevels, PuzzlePictures.Files().Count());
+        Assert.Equal(PuzzleArt.DiffLevels * 2 + PuzzleArt.JigsawLevels + PuzzleQuizArt.IdentifyLevels + PuzzleQuizArt.MvLevels, PuzzlePictures.Files().Count());
+        Assert.Contains("ZANDO/Identify/" + PuzzleQuizArt.IdentifyLayout(3).PhotoName + ".jpg", PuzzlePictures.Files().Select(f => f.Path));
+        Assert.Contains("ZANDO/MV2023/mv29.jpg", PuzzlePictures.Files().Select(f => f.Path));
         Assert.Contains("ZANDO/Jigsaw/js085.jpg", PuzzlePictures.Files().Select(f => f.Path));
         Assert.Contains("ZANDO/FindDifferences/DIF12b.jpg", PuzzlePictures.Files().Select(f => f.Path));
     }

@@ -190,6 +190,12 @@ internal static class PuzzleArt
 
     // ---- scenes ----
 
+    /// <summary>One of the four settings (park, stage, beach, room) over the whole canvas.</summary>
+    public static void Scene(Canvas c, int theme, Rng rng) => Background(c, theme, rng);
+
+    /// <summary>The prop colour of index <paramref name="i"/> (0 to 4).</summary>
+    public static Rgba ColourAt(int i) => Colours[i % Colours.Length];
+
     private static void Background(Canvas c, int theme, Rng rng)
     {
         float w = c.Width, h = c.Height;

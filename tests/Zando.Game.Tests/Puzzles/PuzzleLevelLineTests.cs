@@ -86,6 +86,24 @@ public class PuzzleLevelLineTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Every_shipped_identify_and_music_video_line_follows_its_slots_format(int slot)
+    {
+        var text = File.ReadAllText(Path.Combine(ContentLocator.Find(), "PuzzleLevels", "puzzle_" + slot + ".txt"));
+        Assert.DoesNotContain('\r', text);
+        Assert.EndsWith("\n", text);
+        Assert.False(text.EndsWith("\n\n"));
+        var lines = text.TrimEnd('\n').Split('\n');
+        Assert.True(lines.Length >= 30, $"only {lines.Length} levels");
+        foreach (var line in lines) Assert.True(PuzzleLevelLines.IsPlayable(slot, line), line);
+        if (slot == 1)
+            Assert.All(lines, l => { PuzzleLevelLines.TryParseIdentify(l, out var level); Assert.InRange(level.Member, 0, 3); });
+        else
+            Assert.True(lines.Select(l => { PuzzleLevelLines.TryParseMvScene(l, out var level); return level.Title; }).Distinct().Count() >= 5);
+    }
+
     [Fact]
     public void A_byte_order_mark_is_not_part_of_the_first_level()
     {
