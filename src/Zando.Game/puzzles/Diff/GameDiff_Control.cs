@@ -196,7 +196,13 @@ public sealed class GameDiff_Control : LevelPuzzleControl
         GoodiesManager.Instance?.PlaySoundCorrect();
         spotOpen[sOrder] = false;
         foreach (var side in _Spots)
-            if (side[sOrder] is { } spot) spot.Alpha = 1f;
+            if (side[sOrder] is { } spot)
+            {
+                spot.Alpha = 1f;
+                // The marker pops in, so the eye finds it on both photos.
+                spot.Transform.LocalScale = new Vector2(1.3f, 1.3f);
+                spot.Transform.ScaleTo(1f, 0.25f).SetEase(Ease.OutBack);
+            }
         foundCount++;
         CheckTheFoundIndicators();
         RefreshHelp();
@@ -261,7 +267,12 @@ public sealed class GameDiff_Control : LevelPuzzleControl
         for (int i = 0; i < spotOpen.Length; i++) spotOpen[i] = canClick;
         foreach (var side in new[] { _PSpot0, _PSpot1 })
             foreach (var spot in side)
-                if (spot != null) spot.Alpha = alpha;
+            {
+                if (spot == null) continue;
+                spot.Alpha = alpha;
+                Engine.Tweens.Kill(spot.Transform);
+                spot.Transform.LocalScale = Vector2.One;
+            }
     }
 
     // ---- the authoring tool (development mode) ----

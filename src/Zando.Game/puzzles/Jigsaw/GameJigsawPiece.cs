@@ -126,6 +126,7 @@ public sealed class GameJigsawPiece : Component, IBeginDragHandler, IDragHandler
             other.GoHome();
         }
         tile.stickedPiece = this;
+        GoodiesManager.Instance?.PlaySoundTap();
         pieceHilight?.SetActive(false);
         beingDraggin = false;
         CheckOverlaps();

@@ -111,7 +111,7 @@ public static class JigsawScene
         var hi = Ui.Image(bg.Transform, "Hilight", Vector2.Zero, Theme.Coral, glow);
         hi.RectTransform!.Stretch(-6, -6, -6, -6);
         hi.Type = ImageType.Sliced;
-        hi.PixelsPerUnitMultiplier = 2.4f;
+        hi.PixelsPerUnitMultiplier = 0.9f;
         hi.RaycastTarget = false;
         tile.tileHilight = hi.GameObject;
         return bg.GameObject;
@@ -125,7 +125,7 @@ public static class JigsawScene
         var hi = Ui.Image(pic.Transform, "Hilight", Vector2.Zero, Theme.Sun, glow);
         hi.RectTransform!.Stretch(-8, -8, -8, -8);
         hi.Type = ImageType.Sliced;
-        hi.PixelsPerUnitMultiplier = 2.4f;
+        hi.PixelsPerUnitMultiplier = 0.9f;
         hi.RaycastTarget = false;
         piece.pieceHilight = hi.GameObject;
         return pic.GameObject;
