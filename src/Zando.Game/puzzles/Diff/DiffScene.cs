@@ -67,9 +67,7 @@ public static class DiffScene
             game._LoadingBack[side] = loading;
 
             var photo = Ui.Image(p, side == 0 ? "PhotoA" : "PhotoB", PhotoSize, Color.White).At(0.5f, 0.5f, 0, y);
-            var tap = photo.GameObject.AddComponent<Button>();
-            tap.PressedTint = Color.White;
-            tap.OnClick.AddListener(game.WrongTap);
+            photo.GameObject.AddComponent<DiffPhotoTap>()._Game = game;
             game._Photos[side] = photo;
             if (side == 0) game._PContainerRect = photo.RectTransform;
 
@@ -90,6 +88,12 @@ public static class DiffScene
                 spots[i] = spot;
             }
         }
+
+        var miss = Theme.Text(p, "Miss", "\u2715", 140, new Vector2(160, 160), Theme.Coral, bold: true);
+        miss.RectTransform!.SetAnchor(new Vector2(0.5f, 0.5f));
+        miss.RaycastTarget = false;
+        miss.GameObject.SetActive(false);
+        game._MissMark = miss;
 
         var found = Ui.Image(p, "Found", new Vector2(420, 120), Theme.White.WithAlpha(0.85f), Theme.ButtonSprite).At(0.5f, 0.5f, 0, IndicatorY);
         found.Type = ImageType.Sliced;
@@ -131,6 +135,19 @@ public static class DiffScene
             editor.Enabled = on;
             if (on && spot!.RectTransform!.SizeDelta == Vector2.Zero) spot.RectTransform.SizeDelta = new Vector2(120, 120);
         }
+    }
+}
+
+/// <summary>A photo's own taps: outside the spots (which take their taps first) a tap is a wrong tap, marked where it landed.</summary>
+public sealed class DiffPhotoTap : Component, IPointerClickHandler
+{
+    public GameDiff_Control? _Game;
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (_Game == null || !_Game.TakesWrongTaps) return;
+        _Game.WrongTap();
+        _Game.ShowMiss(e.Position);
     }
 }
 

@@ -42,6 +42,8 @@ public sealed class GameDiff_Control : LevelPuzzleControl
     public Image? _CPLPhoto;
     public Button? _BTNHelp;
     public Label? _TXTLevel;
+    /// <summary>The cross shown where a wrong tap landed.</summary>
+    public Label? _MissMark;
     /// <summary>The authoring tool's level number (development mode only).</summary>
     public Label? eipNumber;
     public GameObject? _EditorTools;
@@ -73,6 +75,8 @@ public sealed class GameDiff_Control : LevelPuzzleControl
 
     protected override bool UsesLives => true;
 
+    protected override int LevelCount => _Level_Information.Count;
+
     protected override bool IsPlayable(int stage) =>
         stage < _Level_Information.Count && PuzzleLevelLines.TryParseDiff(_Level_Information[stage], out _);
 
@@ -82,7 +86,8 @@ public sealed class GameDiff_Control : LevelPuzzleControl
     {
         BeginSetUp();
         yield return Wait.Frame;
-        _Level_Information = PuzzleLIB.Instance?.GetALib(0) ?? new List<string>();
+        // Opened on its own (a screenshot, a test) there is no library yet: read the slot's file directly.
+        _Level_Information = PuzzleLIB.Instance?.GetALib(0) ?? UTIL_String.ExtractListFromTxt(TextAsset.FromResource(PuzzleLIB.ResourcePathOfSlot(0)));
         folderRef = PuzzleFolder(FolderName);
         yield return Wait.Frame;
         _Spots = new[] { _PSpot0, _PSpot1 };
@@ -209,12 +214,31 @@ public sealed class GameDiff_Control : LevelPuzzleControl
         if (foundCount >= 3) _complete = StartTask(CallComplete());
     }
 
+    /// <summary>A tap on a photo now counts as a wrong tap.</summary>
+    public bool TakesWrongTaps => photosTappable && CanPlay && _complete == null;
+
     /// <summary>A tap on a photo outside every spot.</summary>
     public void WrongTap()
     {
-        if (!photosTappable || !CanPlay || _complete != null) return;
+        if (!TakesWrongTaps) return;
         GoodiesManager.Instance?.PlaySoundWrong1();
         LoseALife();
+    }
+
+    /// <summary>A cross where the wrong tap landed, fading away, so the player sees what cost the life.</summary>
+    public void ShowMiss(Vector2 screen)
+    {
+        var miss = _MissMark;
+        var parent = miss?.RectTransform?.Parent as RectTransform;
+        if (miss == null || parent == null) return;
+        miss.RectTransform!.AnchoredPosition = parent.ScreenToLocal(screen) - parent.Rect.Center;
+        miss.GameObject.SetActive(true);
+        Engine.Tweens.Kill(miss);
+        Engine.Tweens.Kill(miss.Transform);
+        miss.Alpha = 1f;
+        miss.Transform.LocalScale = new Vector2(0.6f, 0.6f);
+        miss.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.OutBack);
+        miss.FadeTo(0f, 0.6f).SetDelay(0.25f);
     }
 
     public IEnumerator<Wait> CallComplete()
