@@ -182,6 +182,70 @@ public class JigsawGameTests
     }
 
     [Fact]
+    public void A_piece_that_leaves_a_neighbour_while_still_over_its_tile_hovers_that_tile_again()
+    {
+        using var r = Rig();
+        StartLevel(r);
+        var game = Jig(r);
+        var piece = PieceOf(r, "0_1");
+        var own = ScreenOf(r, TileOf(r, "0_1").GameObject);
+        var right = ScreenOf(r, TileOf(r, "1_1").GameObject);
+        r.Host.Press(ScreenOf(r, piece.GameObject));
+        r.Frame();
+        foreach (var p in new[] { own, Vector2.Lerp(own, right, 0.35f), own })
+        {
+            r.Host.Move(p);
+            r.Frame();
+        }
+        // It entered the neighbour last and left it again: it hovers its own tile, and lands there.
+        Assert.Same(TileOf(r, "0_1"), piece.myCurrentHolder);
+        r.Host.Release(own);
+        r.Frame();
+        Assert.Same(piece, TileOf(r, "0_1").stickedPiece);
+        Assert.Equal(game.TablePointOfTile(TileOf(r, "0_1")), piece.RectTransform!.AnchoredPosition);
+    }
+
+    [Fact]
+    public void A_photo_that_fails_opens_the_connection_dialog_whose_try_again_loads_it()
+    {
+        using var r = Rig(3, rr => FlakyStorage.Install(rr.Engine).FailOnce.Add("ZANDO/Jigsaw/js003.jpg"));
+        r.Until(() => r.Shows("Pregame/Card/StartBTN"), 10, "no pre-game card");
+        r.Tap("Pregame/Card/StartBTN");
+        r.Until(() => r.OverlayShows("DialogPopUp"), 30, "no connection dialog");
+        Assert.Equal("Try again", r.Overlay._PU_BTNTextRight!.Text);
+        Assert.Empty(Jig(r)._UsingPieces);
+        r.Tap("GLOBAL_CANVAS/DialogPopUp/Panel/Right");
+        r.Until(() => Jig(r)._UsingPieces.Count == 9 && r.Shows("PlayUI/Pieces"), 60, "no pieces after try again");
+
+        // Quit goes home.
+        Jig(r).WhenFailLoadPhoto(() => { });
+        r.Tap("GLOBAL_CANVAS/DialogPopUp/Panel/Left");
+        r.Until(() => r.Engine.Scenes.ActiveSceneName == "HOME", 5, "not home");
+    }
+
+    [Fact]
+    public void A_save_that_fails_says_so_and_the_game_goes_on()
+    {
+        using var r = Rig();
+        StartLevel(r);
+        var blocked = Path.Combine(r.Engine.DataFolder!, "not-a-folder");
+        File.WriteAllText(blocked, "a file where the gallery folder would be");
+        var old = DeviceGallery.Folder;
+        DeviceGallery.Folder = blocked;
+        try
+        {
+            foreach (var p in Jig(r)._UsingPieces.ToList()) Drop(r, p, ScreenOf(r, TileOf(r, p.myCorrectCoordinate).GameObject));
+            r.Tap("Completion/Panel/SaveBTN");
+            Assert.Equal("Error", r.Overlay._AL_Title!.Text);
+            Assert.Equal("The photo could not be saved.", r.Overlay._AL_Content!.Text);
+            r.Tap("GLOBAL_CANVAS/DialogAlert/Panel/OK");
+            r.Tap("Completion/Panel/NextBTN");
+            r.Until(() => Jig(r)._UsingPieces.Count > 0 && r.Shows("PlayUI/Pieces"), 60, "the next level never opened");
+        }
+        finally { DeviceGallery.Folder = old; }
+    }
+
+    [Fact]
     public void Help_shows_the_whole_photo_for_five_seconds_and_the_pieces_keep_their_places()
     {
         using var r = Rig();
