@@ -313,6 +313,16 @@ public class DiffGameTests
         game._PSpot1[0]!.RectTransform!.SizeDelta = new Vector2(60 * f, 30 * f);
         r.Tap("EditorTools/Sync");
         Assert.Equal(game._PSpot1[0]!.RectTransform!.AnchoredPosition, game._PSpot0[0]!.RectTransform!.AnchoredPosition);
+        // The author moves a spot by dragging it and sizes it by its lower-right corner.
+        var spot = game._PSpot1[2]!.RectTransform!;
+        var before = spot.AnchoredPosition;
+        var centre = r.ScreenPoint(Spot(1, 2));
+        r.Host.Drag(centre, centre + new Vector2(30, 0), 6);
+        Assert.Equal(before.X + 60, spot.AnchoredPosition.X, 1);
+        var size = spot.SizeDelta;
+        var corner = spot.LocalToScreen(new Vector2(spot.Rect.XMax - 10, spot.Rect.Y + 10));
+        r.Host.Drag(corner, corner + new Vector2(20, 20), 6);
+        Assert.Equal(size + new Vector2(40, 40), spot.SizeDelta);
         r.Tap("EditorTools/Note");
         Assert.StartsWith("DIF2_LVL_100_-40_com_60_30_spots_", game.notedString);
         Assert.Equal(game.notedString, SystemClipboard.LastText);

@@ -155,6 +155,7 @@ public sealed class DiffPhotoTap : Component, IPointerClickHandler
 public sealed class DiffSpotEditor : Component, IBeginDragHandler, IDragHandler
 {
     private bool _resizing;
+    private Vector2 _startPosition, _startSize, _pressCanvas;
 
     public void OnBeginDrag(PointerEventData e)
     {
@@ -162,19 +163,24 @@ public sealed class DiffSpotEditor : Component, IBeginDragHandler, IDragHandler
         var local = rt.ScreenToLocal(e.PressPosition);
         var r = rt.Rect;
         _resizing = local.X > r.Max.X - 40 && local.Y < r.Min.Y + 40;
+        _startPosition = rt.AnchoredPosition;
+        _startSize = rt.SizeDelta;
+        _pressCanvas = Engine.UI.ScreenToCanvas(e.PressPosition);
+        OnDrag(e);
     }
 
     public void OnDrag(PointerEventData e)
     {
         var rt = RectTransform!;
-        var d = e.CanvasDelta;
+        // Measured from the press, so the few pixels before the drag began count too.
+        var d = Engine.UI.ScreenToCanvas(e.Position) - _pressCanvas;
         if (_resizing)
         {
-            var size = Vector2.Max(new Vector2(20, 20), rt.SizeDelta + new Vector2(d.X, -d.Y));
+            var size = Vector2.Max(new Vector2(20, 20), _startSize + new Vector2(d.X, -d.Y));
             // The spot's pivot is its centre: keep the upper-left corner still while the lower-right moves.
-            rt.AnchoredPosition += (size - rt.SizeDelta) * new Vector2(0.5f, -0.5f);
             rt.SizeDelta = size;
+            rt.AnchoredPosition = _startPosition + (size - _startSize) * new Vector2(0.5f, -0.5f);
         }
-        else rt.AnchoredPosition += d;
+        else rt.AnchoredPosition = _startPosition + d;
     }
 }
