@@ -31,6 +31,16 @@ public sealed class AudioClip
     /// <summary>Sample <paramref name="index"/> (interleaved) in −1..1.</summary>
     public float Sample(int index) => Pcm[index] * FromPcm;
 
+    /// <summary>The samples read as floats in −1..1, without a copy.</summary>
+    public SampleView Samples => new(Pcm);
+
+    /// <summary>A float view of 16-bit samples.</summary>
+    public readonly struct SampleView(short[] pcm)
+    {
+        public float this[int index] => pcm[index] * FromPcm;
+        public int Length => pcm.Length;
+    }
+
     /// <summary>Bytes the clip's samples take, its backwards copy included once made.</summary>
     public long SizeBytes => (Pcm.Length + (_reversed?.Length ?? 0)) * 2L;
 
