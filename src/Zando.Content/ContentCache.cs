@@ -6,7 +6,8 @@ namespace Zando.Content;
 /// <summary>
 /// Makes the large generated content (the 40 songs) on first start instead of shipping it. It goes
 /// to the user's cache folder, never into the install's content folder (which may be read-only):
-/// <c>&lt;cache&gt;/songs-&lt;stamp&gt;/SONGs/m7.wav</c> for "SONGs/m7". The stamp names the
+/// <c>&lt;cache&gt;/generated-&lt;stamp&gt;/SONGs/m7.wav</c> for "SONGs/m7" (the puzzle photos go
+/// beside them, see <see cref="PuzzlePictures"/>). The stamp names the
 /// generator that made the files, so a changed generator (or another build beside this one) gets
 /// its own folder instead of fighting over one. Generated content is reproducible: a deleted cache
 /// is simply made again.
@@ -19,7 +20,7 @@ public static class ContentCache
     /// <summary>Environment variable that moves the cache folder (tests, packaged installs).</summary>
     public const string EnvironmentVariable = "ZANDO_CACHE";
     private const string StampFile = "version.txt";
-    private const string FolderPrefix = "songs-";
+    private const string FolderPrefix = "generated-";
 
     /// <summary>The stamp: our format version plus the identity of the compiled generator, so any
     /// change of the generator code invalidates the cache by itself.</summary>

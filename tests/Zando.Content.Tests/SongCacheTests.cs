@@ -19,7 +19,7 @@ public sealed class SongCacheFixture : IDisposable
     public SongCacheFixture()
     {
         // Songs of two other generators: one old enough to go, one made yesterday that stays.
-        foreach (var (name, age) in new[] { ("songs-old", 3), ("songs-recent", 1) })
+        foreach (var (name, age) in new[] { ("generated-old", 3), ("generated-recent", 1) })
         {
             var other = Path.Combine(Root, name);
             Directory.CreateDirectory(Path.Combine(other, "SONGs"));
@@ -53,8 +53,8 @@ public sealed class SongCacheTests : IClassFixture<SongCacheFixture>
     {
         Assert.All(_f.CachePaths, p => Assert.Equal(_f.Generated, p));
         Assert.True(ContentCache.IsComplete(_f.Root));
-        Assert.False(Directory.Exists(Path.Combine(_f.Root, "songs-old")));
-        Assert.True(Directory.Exists(Path.Combine(_f.Root, "songs-recent")));
+        Assert.False(Directory.Exists(Path.Combine(_f.Root, "generated-old")));
+        Assert.True(Directory.Exists(Path.Combine(_f.Root, "generated-recent")));
         var rms = new List<float>();
         for (int i = 0; i < SongPlan.Count; i++)
         {

@@ -25,12 +25,6 @@ public sealed class HostOptions
     public TimeSpan BackgroundLimit { get; set; } = TimeSpan.FromSeconds(45);
     /// <summary>Test hook: every background job of the headless host starts this late, as on a loaded machine.</summary>
     public TimeSpan BackgroundDelay { get; set; }
-    /// <summary>
-    /// Decoded sound the resource cache keeps for reuse. A music game plays each song once in a
-    /// while, so a few songs' worth (a song decodes to about 10 MB) covers the effects and the
-    /// songs played again soon; more only grows the process through a long quiz.
-    /// </summary>
-    public long SoundCacheBytes { get; set; } = 48L * 1024 * 1024;
     /// <summary>Collect garbage and return memory at every scene load (the program turns it on; tests keep it off for speed).</summary>
     public bool CollectOnSceneLoad { get; set; }
     /// <summary>Set when the saves went to a stand-in folder; the player is told on screen.</summary>
@@ -84,7 +78,6 @@ public abstract class GameHost : IDisposable
         });
         MediaServices.Install(engine, BucketSetting.Resolve(options.Bucket));
         engine.Scenes.CollectOnLoad = options.CollectOnSceneLoad;
-        engine.Resources.AudioBudgetBytes = options.SoundCacheBytes;
         GameEntry.Configure(engine);
         if (options.SaveFallbackFolder != null) SaveNotice.Install(engine, options.SaveFallbackFolder);
         // The privacy policy ships with the game; a web page for it, when one is configured, opens instead.

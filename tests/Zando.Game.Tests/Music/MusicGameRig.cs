@@ -26,7 +26,7 @@ public sealed class MusicGameRig<T> : IDisposable where T : Component, ILoadsSon
         _oldSink = Log.Sink;
         Log.Sink = line => { lock (_logged) _logged.Add(line); };
         Host = new HeadlessHost(new HostOptions { Scene = "HOME", ContentRoot = contentRoot, Seed = seed });
-        // Answers here are timed to the frame a song starts, within the guard that keeps a
+        // Presses here are timed to the frame a panel or level appears, inside the guard that keeps a
         // just-shown panel from taking presses; the guard has tests of its own.
         Host.Engine.UI.FreshTapGuardSeconds = 0;
         if (captureSound)
