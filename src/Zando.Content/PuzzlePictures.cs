@@ -98,7 +98,7 @@ public static class PuzzlePictures
     }
 
     /// <summary>Makes what is missing or stale below <paramref name="generatedRoot"/>; returns the generated bucket folder. Cheap when all is there.</summary>
-    public static string EnsureGenerated(string generatedRoot, Action<string>? log = null)
+    public static string EnsureGenerated(string generatedRoot, Action<string>? log = null, Action<float>? progress = null)
     {
         string bucket = Path.GetFullPath(GeneratedBucket(generatedRoot));
         string stampPath = Path.Combine(generatedRoot, StampFile);
@@ -108,7 +108,12 @@ public static class PuzzlePictures
         var clock = Stopwatch.StartNew();
         foreach (var dir in todo.Select(f => Path.GetDirectoryName(Path.Combine(bucket, f.Path))!).Distinct()) Directory.CreateDirectory(dir);
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Min(Environment.ProcessorCount, 8) };
-        Parallel.ForEach(todo, parallel, f => ContentCache.WriteAtomic(Path.Combine(bucket, f.Path), f.Make()));
+        int done = 0;
+        Parallel.ForEach(todo, parallel, f =>
+        {
+            ContentCache.WriteAtomic(Path.Combine(bucket, f.Path), f.Make());
+            progress?.Invoke(Interlocked.Increment(ref done) / (float)todo.Length);
+        });
         // The stamp goes last, so a crash half-way makes the rest next time.
         ContentCache.WriteAtomic(stampPath, System.Text.Encoding.UTF8.GetBytes(Stamp));
         log?.Invoke($"content cache: {todo.Length} puzzle photo(s) ready in {clock.ElapsedMilliseconds} ms");

@@ -28,7 +28,7 @@ public static class ContentBootstrap
         // Songs are too large to ship; the first run makes them (a few seconds) and later runs reuse them.
         try
         {
-            root = ContentCache.EnsureGenerated(folder, line => Log.Debug(line), p => progress?.Invoke(p * 0.9f));
+            root = ContentCache.EnsureGenerated(folder, line => Log.Debug(line), p => progress?.Invoke(p * 0.5f));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -38,7 +38,8 @@ public static class ContentBootstrap
         // The puzzles' photos: two for each spot-the-differences level, one for each jigsaw level.
         try
         {
-            PuzzlePictures.EnsureGenerated(root, line => Log.Debug(line));
+            // Both take about as long on a first start, so each fills half the bar.
+            PuzzlePictures.EnsureGenerated(root, line => Log.Debug(line), p => progress?.Invoke(0.5f + p * 0.5f));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
