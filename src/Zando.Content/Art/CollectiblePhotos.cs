@@ -16,10 +16,12 @@ public static class CollectiblePhotos
     public const int Count = 7729;
     public const string ThumbFolder = "ZANDO/ZADOCollectionThumb/";
     public const string FullFolder = "ZANDO/ZADOCollectionFull/";
-    public const int FullWidth = 480, FullHeight = 640, ThumbSize = 160;
+    // A decoded 144 × 144 thumbnail (81 KiB) stays under the runtime's large-object size, so one
+    // scrolled past is collected with the young garbage instead of piling up until a full collection.
+    public const int FullWidth = 480, FullHeight = 640, ThumbSize = 144;
 
     /// <summary>Raise when the drawings change, so caches made by an older generator are not reused.</summary>
-    public const string Version = "photos-1";
+    public const string Version = "photos-2";
 
     /// <summary>
     /// The photo a bucket path names: "ZANDO/ZADOCollectionThumb/ZNC_000042_t.jpg" or
@@ -77,7 +79,7 @@ public static class CollectiblePhotos
         return full;
     }
 
-    /// <summary>The photo as JPEG bytes: 480 × 640 full size, or its 160 × 160 square middle as a thumbnail.</summary>
+    /// <summary>The photo as JPEG bytes: 480 × 640 full size, or its 144 × 144 square middle as a thumbnail.</summary>
     public static byte[] Jpeg(int number, bool thumb)
     {
         var c = Draw(number, thumb);

@@ -95,10 +95,10 @@ public static class CollectionHomeScene
     private static GameObject Info(Transform t, HOME home, MyQuickFunction quick, Collection_HomeHelper helper, List<GameObject?> signs)
     {
         var (root, panel) = Theme.Dialog(t, "CollectionInfo", "Collection/InfoTitle", new Vector2(920, 1240), Theme.Mint);
-        helper._InfoCollected = Theme.Text(panel, "Collected", "", Theme.TitleSize, new Vector2(760, 120), Theme.Coral, bold: true).At(0.5f, 1f, 0, -320);
-        Theme.Translated(panel, "CollectedCaption", "Collection/PhotosOwned", Theme.BodySize - 4, new Vector2(760, 70), Theme.Ink).At(0.5f, 1f, 0, -410);
+        helper._InfoCollected = Theme.Text(panel, "Collected", "", Theme.TitleSize, new Vector2(760, 120), Theme.Coral, bold: true).At(0.5f, 1f, 0, -300);
+        Theme.Translated(panel, "CollectedCaption", "Collection/PhotosOwned", Theme.BodySize - 4, new Vector2(760, 70), Theme.Ink).At(0.5f, 1f, 0, -390);
 
-        var box = Theme.Panel(panel, "TimedGift", new Vector2(800, 470), Theme.Sky).At(0.5f, 0.5f, 0, -60);
+        var box = Theme.Panel(panel, "TimedGift", new Vector2(800, 420), Theme.Sky).At(0.5f, 0.5f, 0, -40);
         box.RaycastTarget = false;
         var b = box.Transform;
         Theme.Translated(b, "Text", "Collection/TimedGift", Theme.BodySize - 4, new Vector2(720, 80), Theme.White, bold: true).At(0.5f, 1f, 0, -70);
@@ -108,6 +108,7 @@ public static class CollectionHomeScene
         helper._Hourly_ReadySign = ready.GameObject;
         helper._Hourly_Counter = Theme.Text(b, "Counter", "", 96, new Vector2(400, 130), Theme.White, bold: true).At(0.5f, 0.5f, 0, 30);
         helper._Hourly_TakeButton = Theme.Button(b, "TakeBTN", "Home/Collect", new Vector2(440, 130), Theme.Mint, helper.ClickCollectHourly).At(0.5f, 0f, 0, 90).GameObject;
+        helper._Hourly_WaitCaption = Theme.Translated(b, "WaitCaption", "Collection/NextIn", Theme.BodySize - 6, new Vector2(720, 80), Theme.White).At(0.5f, 0f, 0, 90).GameObject;
 
         var gallery = Theme.Button(panel, "GalleryBTN", "Collection/OpenGallery", new Vector2(600, 140), Theme.Coral, quick.ClickGoToCollection).At(0.5f, 0f, 0, 290);
         signs.Add(NewMark(gallery.Transform));

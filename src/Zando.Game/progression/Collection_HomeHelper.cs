@@ -18,6 +18,8 @@ public sealed class Collection_HomeHelper : Component
     public Label? _Hourly_Counter;
     /// <summary>The take button of the timed gift (shown only while the gift can be taken).</summary>
     public GameObject? _Hourly_TakeButton;
+    /// <summary>The caption under the countdown (shown only while waiting).</summary>
+    public GameObject? _Hourly_WaitCaption;
     /// <summary>The share collected, shown on the info panel.</summary>
     public Label? _InfoCollected;
     public GameObject?[] _AllDateItems = Array.Empty<GameObject?>();
@@ -217,6 +219,7 @@ public sealed class Collection_HomeHelper : Component
         if (_Hourly_Available)
         {
             _Hourly_TakeButton?.SetActive(true);
+            _Hourly_WaitCaption?.SetActive(false);
             return;
         }
         var now = UtcNow;
@@ -233,10 +236,12 @@ public sealed class Collection_HomeHelper : Component
             _Hourly_Available = true;
             _Hourly_ReadySign?.SetActive(true);
             _Hourly_TakeButton?.SetActive(true);
+            _Hourly_WaitCaption?.SetActive(false);
             if (_Hourly_Counter != null) _Hourly_Counter.Text = "";
             return;
         }
         _Hourly_TakeButton?.SetActive(false);
+        _Hourly_WaitCaption?.SetActive(true);
         if (_Hourly_Counter != null)
             _Hourly_Counter.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", remaining.Minutes, remaining.Seconds);
     }
