@@ -130,6 +130,14 @@ public class ThumbnailScreenBench
 /// </summary>
 public static class GalleryScrollRun
 {
+    private static bool LastScreenShown(GalleryRun run)
+    {
+        var grid = run.Grid;
+        for (int i = 0; i < grid.ItemCount; i++)
+            if (grid.GetCellAt(i) is { ActiveInHierarchy: true } cell && cell.GetComponent<CollectionSceneItem>()!._OBJLoading!.ActiveInHierarchy) return false;
+        return true;
+    }
+
     public static int Run(string[] args)
     {
         bool cold = args.Contains("cold");
@@ -162,13 +170,23 @@ public static class GalleryScrollRun
             times.Add(clock.Elapsed.TotalMilliseconds);
             allocs.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         }
+        // How long the last screen takes to fill once the scroll has stopped at the bottom.
+        var settle = Stopwatch.StartNew();
+        int settleFrames = 0;
+        while (!LastScreenShown(run) && settle.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            run.Host.Engine.Step(HeadlessHost.FrameSeconds);
+            settleFrames++;
+            Thread.Sleep(1);
+        }
+        Console.WriteLine($"  bottom screen complete {settleFrames} frames ({settle.ElapsedMilliseconds} ms) after the scroll stopped{(LastScreenShown(run) ? "" : " (not yet complete)")}");
         var sorted = times.Order().ToArray();
         var loader = run.Gallery._LOADER_MANAGER!;
         Console.WriteLine($"gallery scroll ({(cold ? "cold cache" : "thumbnails on disk")}): {frames} frames over {range:0} canvas px, 48 px a frame");
         Console.WriteLine($"  frame ms: mean {times.Average():0.000}, p50 {sorted[frames / 2]:0.000}, p99 {sorted[(int)(frames * 0.99)]:0.000}, max {sorted[^1]:0.000} (frame {times.IndexOf(sorted[^1])}), over 16 ms: {times.Count(t => t > 16)}");
         foreach (var line in slow.Take(8)) Console.WriteLine("  slow " + line);
         Console.WriteLine($"  main-thread allocation per frame: mean {allocs.Average() / 1024:0.0} KiB, max {allocs.Max() / 1024:0.0} KiB");
-        Console.WriteLine($"  thumbnails loaded {loader.Dispatched}, cached at the end {loader.CachedCount}");
+        Console.WriteLine($"  thumbnails loaded {loader.Dispatched}, dropped unfetched {loader.Dropped}, cached at the end {loader.CachedCount}");
         using var self = Process.GetCurrentProcess();
         self.Refresh();
         Console.WriteLine($"  peak working set {self.PeakWorkingSet64 / 1e6:0} MB, managed heap now {GC.GetTotalMemory(false) / 1e6:0} MB");

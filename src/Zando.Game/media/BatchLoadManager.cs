@@ -27,6 +27,10 @@ public sealed class BatchLoadManager : BatchPhotoLoader
 
     protected override bool IsStillShown(string id) => theCONTROL != null && theCONTROL.IsShowingThumbnail(id);
 
+    // A thumbnail whose cell scrolled away while it waited is not fetched: after a fling the
+    // screen the player stopped on would otherwise wait behind every cell flown past.
+    protected override bool NoLongerWanted(string id) => theCONTROL != null && !theCONTROL.WantsThumbnail(id);
+
     public Texture? GiveMeTheTextureOrLoadIt(string iID)
     {
         if (string.IsNullOrEmpty(iID)) return null;

@@ -50,6 +50,12 @@ public abstract class BatchPhotoLoader : Component
     /// <summary>True while the owner still shows the photo of <paramref name="id"/>: its texture must stay.</summary>
     protected virtual bool IsStillShown(string id) => false;
 
+    /// <summary>True when a queued id is no longer wanted by the time a worker is free for it: it is dropped unfetched.</summary>
+    protected virtual bool NoLongerWanted(string id) => false;
+
+    /// <summary>Queued ids dropped unfetched so far.</summary>
+    public int Dropped { get; private set; }
+
     /// <summary>Makes the pool: <paramref name="amount"/> idle workers as children of the loader.</summary>
     protected void BuildPool(int amount)
     {
@@ -109,6 +115,12 @@ public abstract class BatchPhotoLoader : Component
             _QueueIDs.RemoveAt(0);
             _QueueDirectLinks.RemoveAt(0);
             _QueueFirebaseLinks.RemoveAt(0);
+            if (NoLongerWanted(id))
+            {
+                _queuedOrRunning.Remove(id);
+                Dropped++;
+                continue;
+            }
             Dispatched++;
             worker.Run(id, link, reference);
         }

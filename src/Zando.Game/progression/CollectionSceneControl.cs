@@ -139,6 +139,10 @@ public sealed class CollectionSceneControl : Component
     public bool IsShowingThumbnail(string id) =>
         _cellOfID.TryGetValue(id, out var item) && IsLive(item, id);
 
+    /// <summary>A cell in use is set up with <paramref name="id"/> (also while the grid is still placing it).</summary>
+    public bool WantsThumbnail(string id) =>
+        _cellOfID.TryGetValue(id, out var item) && !item.IsDestroyed && item.myCollectibleIDs == id && item.GameObject.ActiveInHierarchy;
+
     private bool IsLive(CollectionSceneItem item, string id)
     {
         if (item.IsDestroyed || item.myCollectibleIDs != id || !item.GameObject.ActiveInHierarchy) return false;

@@ -260,6 +260,33 @@ public class GalleryTests
     }
 
     [Fact]
+    public void Thumbnails_still_waiting_when_their_cells_fly_past_are_never_fetched()
+    {
+        using var rig = new GalleryRig(all => GalleryRig.OwnFirst(all, 1000, isNew: false), manual: true);
+        rig.Open();
+        var loader = rig.Gallery._LOADER_MANAGER!;
+        // A fling through the middle: each screen passed queues its thumbnails behind the busy workers.
+        for (float at = 0.98f; at > 0.5f; at -= 0.02f) rig.ScrollTo(1, at);
+        var shown = rig.LiveCells(1).Select(c => c.Cell.myCollectibleIDs).ToHashSet();
+        Assert.Equal(30, loader.BusyCount); // every worker waits on a link the test holds back
+        Assert.True(loader.QueuedCount > shown.Count);
+        int dispatched = rig.Storage!.Links.Count;
+
+        // As workers come free, only ids a cell still shows are fetched.
+        while (rig.Storage.Links.FirstOrDefault(l => !l.IsDone) is { } link)
+        {
+            link.Fail("held back");
+            rig.Host.Step();
+        }
+        var fetched = rig.Storage.Links.Skip(dispatched).Select(l => l.Description.Split('/')[^1].Replace("_t.jpg", "")).ToList();
+        Assert.NotEmpty(fetched);
+        Assert.All(fetched, id => Assert.Contains(id, shown));
+        Assert.Equal(fetched.Count, fetched.Distinct().Count());
+        Assert.True(loader.Dropped > 0);
+        Assert.Equal(0, loader.QueuedCount);
+    }
+
+    [Fact]
     public void Every_second_save_brings_an_interstitial_and_names_never_collide()
     {
         using var rig = new GalleryRig(all => GalleryRig.OwnFirst(all, 12));
