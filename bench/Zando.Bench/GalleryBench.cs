@@ -153,6 +153,8 @@ public static class GalleryScrollRun
         var allocs = new List<long>();
         var clock = new Stopwatch();
         var slow = new List<string>();
+        // The draw list grows its buffers on its first use; that is not a frame of scrolling.
+        run.Host.Engine.BuildDrawList(list);
         float step = 48, range = run.ScrollRange;
         int frames = (int)Math.Ceiling(range / step) + 120; // then two seconds at the bottom
         for (int f = 0; f < frames; f++)
