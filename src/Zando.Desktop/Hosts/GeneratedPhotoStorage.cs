@@ -12,6 +12,8 @@ namespace Zando.Desktop;
 public sealed class GeneratedPhotoStorage : IStorageService
 {
     private readonly LocalBucketStorage _bucket;
+    // Drawing leaves a core to the frame loop, so a first look at the gallery never holds up the window.
+    private readonly SemaphoreSlim _drawing = new(Math.Max(1, Environment.ProcessorCount - 1));
 
     public GeneratedPhotoStorage(LocalBucketStorage bucket, string cacheRoot)
     {
@@ -33,8 +35,9 @@ public sealed class GeneratedPhotoStorage : IStorageService
         string cached = Path.Combine(CacheRoot, path);
         if (File.Exists(cached)) return AsyncRequest<string>.Success(path, new Uri(cached).AbsoluteUri);
         var request = new AsyncRequest<string>(path);
-        Task.Run(() =>
+        Task.Run(async () =>
         {
+            await _drawing.WaitAsync().ConfigureAwait(false);
             try
             {
                 var file = CollectiblePhotos.EnsureFile(CacheRoot, path);
@@ -47,6 +50,7 @@ public sealed class GeneratedPhotoStorage : IStorageService
                 Log.Warn($"could not make photo {path} in {CacheRoot}: {ex.Message}");
                 request.Fail(ex.Message);
             }
+            finally { _drawing.Release(); }
         });
         return request;
     }
