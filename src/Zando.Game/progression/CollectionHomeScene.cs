@@ -40,7 +40,8 @@ public static class CollectionHomeScene
 
     private static GameObject FirstGift(Transform t, Collection_HomeHelper helper)
     {
-        var (root, panel) = Theme.Dialog(t, "FirstGift", "Collection/FirstGiftTitle", new Vector2(920, 1080), Theme.Coral);
+        var (root, panel) = Theme.Dialog(t, "FirstGift", "Collection/FirstGiftTitle", new Vector2(920, 1080), Theme.Coral,
+            onBack: helper.ClickCollectDaily);
         for (int m = 0; m < 4; m++)
         {
             var face = Theme.Framed(panel, "Member" + m, Theme.Avatar(m), 150).At(0.5f, 1f, (m - 1.5f) * 200, -330);
@@ -54,7 +55,8 @@ public static class CollectionHomeScene
 
     private static GameObject DailyGift(Transform t, Collection_HomeHelper helper)
     {
-        var (root, panel) = Theme.Dialog(t, "DailyGift", "Home/DailyGift", new Vector2(960, 1140), Theme.Sun);
+        var (root, panel) = Theme.Dialog(t, "DailyGift", "Home/DailyGift", new Vector2(960, 1140), Theme.Sun,
+            onBack: helper.ClickCollectDaily);
         Theme.Translated(panel, "Text", "Collection/DailyText", Theme.BodySize - 6, new Vector2(820, 150), Theme.Ink).At(0.5f, 1f, 0, -300);
         var cells = new GameObject?[Collection_HomeHelper.maxProgress];
         for (int i = 0; i < cells.Length; i++)
@@ -94,7 +96,8 @@ public static class CollectionHomeScene
 
     private static GameObject Info(Transform t, HOME home, MyQuickFunction quick, Collection_HomeHelper helper, List<GameObject?> signs)
     {
-        var (root, panel) = Theme.Dialog(t, "CollectionInfo", "Collection/InfoTitle", new Vector2(920, 1240), Theme.Mint);
+        var (root, panel) = Theme.Dialog(t, "CollectionInfo", "Collection/InfoTitle", new Vector2(920, 1240), Theme.Mint,
+            onBack: home.ShowTheMainMenu);
         helper._InfoCollected = Theme.Text(panel, "Collected", "", Theme.TitleSize, new Vector2(760, 120), Theme.Coral, bold: true).At(0.5f, 1f, 0, -300);
         Theme.Translated(panel, "CollectedCaption", "Collection/PhotosOwned", Theme.BodySize - 4, new Vector2(760, 70), Theme.Ink).At(0.5f, 1f, 0, -390);
 

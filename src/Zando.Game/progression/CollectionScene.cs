@@ -81,6 +81,8 @@ public static class CollectionScene
     private static void BuildFullPhoto(Transform t, CollectionSceneControl ctrl)
     {
         var root = Theme.Blocker(t, "FullPhoto");
+        // The back key closes the photo before it leaves the gallery.
+        root.AddComponent<Dialog>().OnBack = ctrl.ClickCloseFullPhoto;
         var r = root.Transform;
         var frame = Ui.Image(r, "Frame", new Vector2(1000, 1340), Theme.White, Theme.PanelSprite).At(0.5f, 0.5f, 0, 90);
         frame.Type = ImageType.Sliced;

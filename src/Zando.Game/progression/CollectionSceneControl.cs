@@ -238,9 +238,8 @@ public sealed class CollectionSceneControl : Component
 
     protected override void Update()
     {
+        // Open dialogs (the overlay's alert, the full photo) take the back key first; what is left leaves.
         if (!Engine.Input.BackPressed || !_ready) return;
-        // The back key closes what is open on top first: the overlay's alert, then the full photo.
-        if (GlobaCanvas.Instance?._DialogALert is { ActiveInHierarchy: true }) { GlobaCanvas.Instance.CloseDialogAlert(); return; }
         if (_OBJ_FullPhoto is { ActiveInHierarchy: true }) { ClickCloseFullPhoto(); return; }
         ClickQuit();
     }

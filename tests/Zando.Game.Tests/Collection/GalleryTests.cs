@@ -133,6 +133,8 @@ internal sealed class GalleryRig : IDisposable
     public void TapCell(CollectionSceneItem cell)
     {
         Assert.True(Host.Engine.UI.TryGetScreenPoint(cell.GameObject, out var p));
+        // As the host's own tap: what has only just appeared takes no press yet.
+        for (int i = 0; i < 60 && Host.Engine.UI.HitTest(p) is { } hit && Host.Engine.UI.TapGuardLeft(hit) > 0; i++) Host.Step();
         Host.Press(p);
         Host.Step();
         Host.Release(p);

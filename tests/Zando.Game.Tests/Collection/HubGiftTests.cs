@@ -123,6 +123,32 @@ public class HubGiftTests
     }
 
     [Fact]
+    public void The_back_key_closes_a_gift_panel_onto_the_main_menu()
+    {
+        using var hub = new Hub(Morning);
+        Assert.True(hub.Shown("FirstGift"));
+        hub.Host.Back();
+        hub.Host.Step();
+        Assert.False(hub.Shown("FirstGift"));
+        Assert.True(hub.Shown("MainMenu"));
+        Assert.Equal(30, hub.Owned);
+
+        hub.Host.Tap("MainMenu/GiftBTN");
+        Assert.True(hub.Shown("CollectionInfo"));
+        hub.Host.Back();
+        hub.Host.Step();
+        Assert.False(hub.Shown("CollectionInfo"));
+        Assert.True(hub.Shown("MainMenu"));
+
+        hub.Visit(TimeSpan.FromDays(1));
+        Assert.True(hub.Shown("DailyGift"));
+        hub.Host.Back();
+        hub.Host.Step();
+        Assert.True(hub.Shown("MainMenu"));
+        Assert.False(hub.Host.Engine.QuitRequested);
+    }
+
+    [Fact]
     public void A_broken_stored_gift_date_is_a_broken_streak_not_a_second_first_gift()
     {
         using var hub = new Hub(Morning, p =>
