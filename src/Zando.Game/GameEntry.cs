@@ -26,6 +26,8 @@ public static class GameEntry
         FlipMusicScene.Register(engine);
         SongWheelScene.Register(engine);
         ReverseSongScene.Register(engine);
+        DiffScene.Register(engine);
+        JigsawScene.Register(engine);
         // Games and pages that are not built yet open a page that says so and leads home.
         engine.Scenes.FallbackBuilder = StartupBuilders.BuildComingSoon;
     }

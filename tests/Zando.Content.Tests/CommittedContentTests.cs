@@ -57,6 +57,7 @@ public sealed class CommittedContentTests
         d.Add("Wheel/pointer.png", 96, 104);
         d.Add("Wheel/cap.png", 112, 112);
         d.Add("Reverse/rewind.png", 256, 256);
+        foreach (var p in new[] { "spot_ring", "found_on", "found_off", "glow" }) d.Add($"Puzzle/{p}.png", 128, 128);
         return d;
     }
 
