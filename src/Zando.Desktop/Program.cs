@@ -31,7 +31,7 @@ namespace Zando.Desktop
             var options = new HostOptions
             {
                 DataFolder = data, Seed = cl.Seed, Scene = cl.Scene, Bucket = cl.Bucket, CacheFolder = cl.CacheFolder,
-                WallClockStart = HeadlessClockStart(cl, data), SaveFallbackFolder = fallback, CollectOnSceneLoad = true,
+                ClockStart = HeadlessClockStart(cl, data), SaveFallbackFolder = fallback, CollectOnSceneLoad = true,
             };
             GameHost? host;
             if (cl.Headless) host = new HeadlessHost(options);

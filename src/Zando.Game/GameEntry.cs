@@ -23,6 +23,7 @@ public static class GameEntry
         engine.Scenes.Register(HomeBuilder.SceneName, HomeBuilder.Build);
         LaneScene.Register(engine);
         MusicQuizScene.Register(engine);
+        CollectionScene.Register(engine);
         FlipMusicScene.Register(engine);
         SongWheelScene.Register(engine);
         ReverseSongScene.Register(engine);

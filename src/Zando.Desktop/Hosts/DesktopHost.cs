@@ -120,7 +120,7 @@ public sealed unsafe class DesktopHost : GameHost
         var data = options.DataFolder ?? DataFolders.Choose(null, out _, out _) ?? Path.Combine(Path.GetTempPath(), "zando-saves-" + Environment.UserName);
         var wall = new OffsetWallClock();
         // Told where to start: the clock runs from there in real time.
-        if (options.WallClockStart is { } start) wall.Advance(start.ToUniversalTime() - wall.UtcNow);
+        if (options.ClockStart is { } start) wall.Advance(start.ToUniversalTime() - wall.UtcNow);
         var engine = CreateEngine(options, wall, data, new Vector2(DefaultWidth, DefaultHeight), options.Seed);
         var output = SdlAudioOutput.TryOpen(out var audioError);
         if (output != null) engine.Audio.Output = output;

@@ -15,10 +15,12 @@ public sealed class HostOptions
     public int? Seed { get; set; }
     /// <summary>The scene loaded first; <see cref="GameEntry.FirstScene"/> when null.</summary>
     public string? Scene { get; set; }
-    /// <summary>Start of the headless host's wall clock (UTC); null starts from <see cref="DefaultWallClockStart"/>.</summary>
-    public DateTime? WallClockStart { get; set; }
     /// <summary>The headless host starts its wall clock here unless told otherwise, so runs are repeatable.</summary>
     public static readonly DateTime DefaultWallClockStart = new(2025, 3, 14, 9, 0, 0, DateTimeKind.Utc);
+    /// <summary>Start of the headless host's wall clock (UTC).</summary>
+    public DateTime WallClockStart { get; set; } = DefaultWallClockStart;
+    /// <summary>A start asked for by the player or a script (--clock), for either host: the headless clock starts there instead of <see cref="WallClockStart"/>, the window's clock runs on in real time from there.</summary>
+    public DateTime? ClockStart { get; set; }
     /// <summary>Folder of generated content (songs); null takes the user's cache folder.</summary>
     public string? CacheFolder { get; set; }
     /// <summary>Longest the headless host waits before a frame for background work (loads, web requests) started earlier.</summary>
@@ -37,6 +39,10 @@ public sealed class HostOptions
     public string? AudioDriver { get; set; }
     /// <summary>Address of the storage bucket (a web address or a folder); null takes ZANDO_BUCKET or the local bucket.</summary>
     public string? Bucket { get; set; }
+    /// <summary>Where the generated collectible photos are kept; null takes the user's cache folder.</summary>
+    public string? PhotoCache { get; set; }
+    /// <summary>Where saved photos go; null takes the user's pictures folder (the headless host: a folder in its data folder).</summary>
+    public string? PicturesFolder { get; set; }
 }
 
 /// <summary>
@@ -78,6 +84,9 @@ public abstract class GameHost : IDisposable
         });
         MediaServices.Install(engine, BucketSetting.Resolve(options.Bucket));
         engine.Scenes.CollectOnLoad = options.CollectOnSceneLoad;
+        // Collectible photos are drawn on demand into the user's cache folder, beside the songs.
+        GeneratedPhotoStorage.Install(engine, options.PhotoCache ?? Path.Combine(ContentBootstrap.CacheFolder(options.CacheFolder), Zando.Content.CollectiblePhotos.Version));
+        engine.Services.Set<IDeviceGallery>(new PicturesFolderGallery(options.PicturesFolder));
         GameEntry.Configure(engine);
         if (options.SaveFallbackFolder != null) SaveNotice.Install(engine, options.SaveFallbackFolder);
         // The privacy policy ships with the game; a web page for it, when one is configured, opens instead.

@@ -44,6 +44,8 @@ public sealed class HeadlessHost : GameHost
             data = Path.Combine(Path.GetTempPath(), "zando-headless-" + Guid.NewGuid().ToString("N"));
             owned = data;
         }
+        // Photos saved by a test or a script stay in its own folder, out of the user's pictures.
+        options.PicturesFolder ??= Path.Combine(data, "Pictures");
         var clock = new ManualWallClock(WallClockStartFor(options));
         var engine = CreateEngine(options, clock, data, options.ScreenSize, options.Seed ?? 1);
         engine.Services.Set<ISystemShell>(new RecordingShell());
@@ -51,12 +53,12 @@ public sealed class HeadlessHost : GameHost
     }
 
     /// <summary>
-    /// Where the wall clock starts: as told, else the fixed <see cref="HostOptions.DefaultWallClockStart"/>,
-    /// so runs repeat. (The program tells it the real time when a script runs on a profile that
+    /// Where the wall clock starts: as told with <see cref="HostOptions.ClockStart"/>, else
+    /// <see cref="HostOptions.WallClockStart"/> (a fixed date unless a test sets another), so runs repeat. (The program tells it the real time when a script runs on a profile that
     /// already has saves; see <see cref="ZandoProgram"/>.)
     /// </summary>
     internal static DateTime WallClockStartFor(HostOptions options) =>
-        options.WallClockStart is { } told ? told.ToUniversalTime() : HostOptions.DefaultWallClockStart;
+        (options.ClockStart ?? options.WallClockStart).ToUniversalTime();
 
     /// <summary>Steps <paramref name="frames"/> frames of 1/60 s.</summary>
     public void Step(int frames = 1) => RunFrames(frames);

@@ -17,6 +17,9 @@ public class MusicGamesHubTests
         {
             var store = new PreferenceStore(folder);
             foreach (var key in new[] { "LanguagePicked", "PolicyAccept", "AllFeaturesUnlocked" }) store.SetInt(key, key == "LanguagePicked" ? 0 : 1);
+            // Today's photo gift is already taken, so the hub opens on its main menu.
+            var start = new Zando.Desktop.HostOptions().WallClockStart;
+            store.SetString("CollectionLastCollectedDate", UTIL_ConvenienceFunction.PackDateTime(start.Date));
             using var host = new Zando.Desktop.HeadlessHost(new Zando.Desktop.HostOptions { DataFolder = folder });
             for (int i = 0; i < 30 && !host.IsShown("HOME/MainMenu"); i++) host.Step();
             Assert.True(GoodiesManager.Instance!.mPLAYER!.IsPlaying);
