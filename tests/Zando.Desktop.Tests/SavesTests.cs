@@ -89,6 +89,25 @@ public sealed class SavesTests
     }
 
     [Fact]
+    public void A_photo_collection_that_cannot_be_written_is_told_too()
+    {
+        using var data = new TempFolder();
+        using var host = new HeadlessHost(new HostOptions { Scene = "HOME", DataFolder = data.Path });
+        for (int i = 0; i < 30 && Collection_Manager.Instance == null; i++) host.RunFrames(1);
+        var store = Collection_Manager.Instance!;
+        host.RunFrames(2);
+        Assert.False(host.IsShown(SaveNotice.ObjectName + "/Banner"));
+        // Its folder is a file now: the next award cannot be written.
+        File.WriteAllText(data.File("blocked"), "a file");
+        store._JFilePath = Path.Combine(data.File("blocked"), Collection_Manager.StoreFile);
+        store.UnlockNewCollectible(1);
+        host.RunFrames(2);
+        Assert.False(store.LastSaveSucceeded);
+        Assert.True(host.IsShown(SaveNotice.ObjectName + "/Banner"));
+        Assert.Contains("Progress cannot be saved", host.TextOf(SaveNotice.ObjectName + "/Banner"));
+    }
+
+    [Fact]
     public void The_notice_speaks_the_players_language_and_names_a_stand_in_folder()
     {
         using var host = new HeadlessHost(new HostOptions { Scene = "HOME", SaveFallbackFolder = "/tmp/zando-saves-x" });

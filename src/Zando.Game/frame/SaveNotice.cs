@@ -27,6 +27,8 @@ public sealed class SaveNotice : Component
     private sealed class Told
     {
         public int Streaks;
+        // The photo collection's store: told when a write fails after one that worked.
+        public bool CollectionFailing;
         public string? FallbackFolder;
         public bool FallbackShown;
         // The banner up now, so a scene load does not cut it short.
@@ -88,6 +90,11 @@ public sealed class SaveNotice : Component
             _told.Streaks = prefs.FailureStreaks;
             Show(string.Format(UTIL_Gameplay.TranslatedString("Saves/CannotSave"), UTIL_Gameplay.TranslatedString(ReasonKey(prefs.Problem))));
         }
+        // The photo collection keeps its own file; it is written again with the next change.
+        bool collectionFails = Collection_Manager.Instance is { LastSaveSucceeded: false };
+        if (collectionFails && !_told.CollectionFailing)
+            Show(string.Format(UTIL_Gameplay.TranslatedString("Saves/CannotSave"), UTIL_Gameplay.TranslatedString("Saves/OtherReason")));
+        _told.CollectionFailing = collectionFails;
         if (Engine.Clock.TimeAsDouble >= _hideAt) Hide();
     }
 
