@@ -47,6 +47,8 @@ public sealed class CommittedContentTests
         d.Add("Music/mark_correct.png", 128, 128);
         d.Add("Music/mark_wrong.png", 128, 128);
         d.Add("Music/record.png", 256, 256);
+        for (int i = 0; i < 6; i++) d.Add($"Music/challenge_{i}.png", 192, 192);
+        d.Add("Music/fragment.png", 96, 96);
         return d;
     }
 

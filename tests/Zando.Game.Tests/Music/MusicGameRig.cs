@@ -49,7 +49,7 @@ public sealed class MusicGameRig<T> : IDisposable where T : Component, ILoadsSon
 
     private void WaitForClip()
     {
-        var clip = Game.PendingClip;
+        var clip = Game?.PendingClip;
         if (clip != null && !SpinWait.SpinUntil(() => clip.IsDone, TimeSpan.FromSeconds(60)))
             throw new TimeoutException("a song never finished loading");
     }
@@ -79,20 +79,21 @@ public sealed class MusicGameRig<T> : IDisposable where T : Component, ILoadsSon
         return n;
     }
 
-    public string P(string path) => Scene + "/" + path;
+    /// <summary>A path under the scene as a full path; full paths (the scene's or the overlay's) stay as they are.</summary>
+    public string P(string path) => path.StartsWith("GLOBAL_CANVAS") || path.StartsWith(Scene + "/") ? path : Scene + "/" + path;
 
     /// <summary>Taps a widget by its path under the scene (or a full path starting with "GLOBAL_CANVAS").</summary>
     public void Tap(string path)
     {
         WaitForClip();
-        Host.Tap(path.StartsWith("GLOBAL_CANVAS") ? path : P(path));
+        Host.Tap(P(path));
     }
 
-    public bool Shown(string path) => Host.IsShown(path.StartsWith("GLOBAL_CANVAS") ? path : P(path));
+    public bool Shown(string path) => Host.IsShown(P(path));
 
     public Vector2 ScreenPoint(string path)
     {
-        Assert.True(Host.TryScreenPoint(path.StartsWith("GLOBAL_CANVAS") ? path : P(path), out var p, out var error), error);
+        Assert.True(Host.TryScreenPoint(P(path), out var p, out var error), error);
         return p;
     }
 
