@@ -49,6 +49,8 @@ public sealed class CommittedContentTests
         d.Add("Music/record.png", 256, 256);
         for (int i = 0; i < 6; i++) d.Add($"Music/challenge_{i}.png", 192, 192);
         d.Add("Music/fragment.png", 96, 96);
+        d.Add("Music/cocktail.png", 256, 256);
+        d.Add("Music/option_line.png", 256, 96);
         return d;
     }
 

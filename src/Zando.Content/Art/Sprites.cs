@@ -24,6 +24,7 @@ internal static class Sprites
         yield return ("Lane/trail.png", 128, 32, LaneArt.TrailGlow);
         foreach (var music in MusicArt.All()) yield return music;
         foreach (var challenge in ChallengeArt.All()) yield return challenge;
+        foreach (var cocktail in CocktailArt.All()) yield return cocktail;
     }
 
     /// <summary>All pictures on one grey sheet, for reviewing the set at a glance.</summary>
