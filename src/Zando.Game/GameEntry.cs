@@ -23,6 +23,7 @@ public static class GameEntry
         MusicQuizScene.Register(engine);
         MusicChallengeScene.Register(engine);
         CocktailScene.Register(engine);
+        SequenceScene.Register(engine);
         // Games and pages that are not built yet open a page that says so and leads home.
         engine.Scenes.FallbackBuilder = StartupBuilders.BuildComingSoon;
     }

@@ -51,6 +51,8 @@ public sealed class CommittedContentTests
         d.Add("Music/fragment.png", 96, 96);
         d.Add("Music/cocktail.png", 256, 256);
         d.Add("Music/option_line.png", 256, 96);
+        d.Add("Music/seq_block.png", 128, 96);
+        d.Add("Music/seq_cursor.png", 96, 96);
         return d;
     }
 

@@ -25,6 +25,7 @@ internal static class Sprites
         foreach (var music in MusicArt.All()) yield return music;
         foreach (var challenge in ChallengeArt.All()) yield return challenge;
         foreach (var cocktail in CocktailArt.All()) yield return cocktail;
+        foreach (var sequence in SequenceArt.All()) yield return sequence;
     }
 
     /// <summary>All pictures on one grey sheet, for reviewing the set at a glance.</summary>
