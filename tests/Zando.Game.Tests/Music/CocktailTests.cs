@@ -10,9 +10,9 @@ public class CocktailTests
     private sealed class Rig : IDisposable
     {
         public readonly MusicGameRig<GameCocktail_Control> R;
-        public Rig(bool captureSound = false, int? seed = null)
+        public Rig(bool captureSound = false, int? seed = null, string? contentRoot = null)
         {
-            R = new MusicGameRig<GameCocktail_Control>(CocktailScene.GameId, captureSound, seed: seed);
+            R = new MusicGameRig<GameCocktail_Control>(CocktailScene.GameId, captureSound, contentRoot, seed);
             R.Until(() => R.Shown("Pregame"), 30, "the start panel never showed");
         }
         public GameCocktail_Control Game => R.Game;
@@ -234,6 +234,35 @@ public class CocktailTests
         Assert.NotEqual(order, r.Game.rdSongOrder);
         Assert.Equal(r.Game.rdSongOrder.Take(3).Select(i => MyConstant._LIBofSONG[i]), r.Game._CorrectNames);
         Assert.Equal("0", r.R.Host.TextOf(r.R.P("PlayUI/Score/Value")));
+    }
+
+    [Fact]
+    public void Songs_that_do_not_load_are_passed_over_and_the_three_stay_different()
+    {
+        int[] good = { 3, 9, 20, 31 };
+        using var content = new ContentWithBrokenSongs(Enumerable.Range(0, 40).Except(good));
+        using var r = new Rig(contentRoot: content.Root);
+        r.Start();
+        for (int round = 0; round < 3; round++)
+        {
+            r.UntilPicking();
+            var songs = r.Game._CorrectNames.Select(n => Array.IndexOf(MyConstant._LIBofSONG, n)).ToArray();
+            Assert.Equal(3, songs.Distinct().Count());
+            Assert.All(songs, s => Assert.Contains(s, good));
+            Assert.All(r.Game.mPlayers, p => Assert.True(p!.IsPlaying));
+            r.PlayRound(3);
+            r.R.Tap("CTNResult/Panel/Next");
+        }
+    }
+
+    [Fact]
+    public void A_cocktail_with_too_few_songs_that_load_ends_on_the_game_over_screen()
+    {
+        using var content = new ContentWithBrokenSongs(Enumerable.Range(0, 40).Except(new[] { 5, 6 }));
+        using var r = new Rig(contentRoot: content.Root);
+        r.R.StartGame();
+        r.R.Until(() => r.R.Shown("GLOBAL_CANVAS/GameOver"), 300, "the game never ended");
+        Assert.Equal(1, r.R.Warnings("too few songs load"));
     }
 
     [Fact]

@@ -12,9 +12,9 @@ public class MusicChallengeTests
     private sealed class Rig : IDisposable
     {
         public readonly MusicGameRig<GameMusicChallenge_Control> R;
-        public Rig(bool captureSound = false, int? seed = null)
+        public Rig(bool captureSound = false, int? seed = null, string? contentRoot = null)
         {
-            R = new MusicGameRig<GameMusicChallenge_Control>(GameId, captureSound, seed: seed);
+            R = new MusicGameRig<GameMusicChallenge_Control>(GameId, captureSound, contentRoot, seed);
             R.Until(() => R.Shown("Pregame"), 30, "the start panel never showed");
         }
         public GameMusicChallenge_Control Game => R.Game;
@@ -323,6 +323,35 @@ public class MusicChallengeTests
         int frames = r.R.Until(() => r.Game.IsAnswering, 600, "the challenge never ended");
         Assert.InRange(frames, length * 60 - 2, length * 60 + 2);
         Assert.False(r.P0.IsPlaying);
+    }
+
+    [Fact]
+    public void Songs_that_do_not_load_are_passed_over()
+    {
+        int[] good = { 3, 17 };
+        using var content = new ContentWithBrokenSongs(Enumerable.Range(0, 40).Except(good));
+        using var r = new Rig(contentRoot: content.Root);
+        r.Start();
+        for (int k = 0; k < 3; k++)
+        {
+            r.UntilChoosing();
+            Assert.Contains(Array.IndexOf(MyConstant._LIBofSONG, r.Game.SongTitle), good);
+            Assert.Equal(r.Game.SongTitle, r.Panel.CorrectText);
+            Assert.NotNull(r.Listen.theSONG);
+            r.Round(k, right: true, frames: 30);
+        }
+        Assert.True(r.R.Warnings("did not load; the next one plays instead") >= 38);
+    }
+
+    [Fact]
+    public void A_game_whose_songs_all_fail_to_load_ends_at_once_on_the_game_over_screen()
+    {
+        using var content = new ContentWithBrokenSongs(Enumerable.Range(0, 40));
+        using var r = new Rig(contentRoot: content.Root);
+        r.R.StartGame();
+        r.R.Until(() => r.R.Shown("GLOBAL_CANVAS/GameOver"), 120, "the game never ended");
+        Assert.Equal(0, r.Game._SCORE);
+        Assert.Equal(1, r.R.Warnings("none of 40 songs loads"));
     }
 
     [Fact]

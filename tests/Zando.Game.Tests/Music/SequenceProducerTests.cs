@@ -10,9 +10,9 @@ public class SequenceProducerTests
     private sealed class Rig : IDisposable
     {
         public readonly MusicGameRig<GameSequence_Control> R;
-        public Rig(bool captureSound = false, int? seed = null)
+        public Rig(bool captureSound = false, int? seed = null, string? contentRoot = null)
         {
-            R = new MusicGameRig<GameSequence_Control>(SequenceScene.GameId, captureSound, seed: seed);
+            R = new MusicGameRig<GameSequence_Control>(SequenceScene.GameId, captureSound, contentRoot, seed);
             R.Until(() => Game.IsPlayPhase && R.Shown("PregameCover"), 60, "the first map never opened under its card");
             R.Tap("PregameCover/Pregame/Start");
         }
@@ -369,6 +369,18 @@ public class SequenceProducerTests
         Assert.Equal(GameSequence_Control.libMapLevel3.Order(), r.Game._MapINFOs.Skip(5).Order());
         Assert.False(r.R.Shown("PregameCover"));
         Assert.False(r.R.Shown("GLOBAL_CANVAS/GameOver"));
+    }
+
+    [Fact]
+    public void Songs_that_do_not_load_are_passed_over_so_no_block_is_silent()
+    {
+        var good = Enumerable.Range(0, 12).ToArray();
+        using var content = new ContentWithBrokenSongs(Enumerable.Range(0, 40).Except(good));
+        using var r = new Rig(contentRoot: content.Root);
+        Assert.Equal(5, r.Blocks.Count);
+        Assert.All(r.Blocks, b => Assert.NotNull(b.mPLAYER!.Clip));
+        Assert.All(r.Blocks, b => Assert.Contains(Array.IndexOf(MyConstant._LIBofSONG, b.myCorrectName), good));
+        Assert.Equal(5, r.Blocks.Select(b => b.myCorrectName).Distinct().Count());
     }
 
     [Fact]

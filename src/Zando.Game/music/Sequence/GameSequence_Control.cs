@@ -187,10 +187,17 @@ public sealed class GameSequence_Control : Component, ILoadsSongs
                 if (go == null || block == null) { Log.Warn($"{this}: no block template; the map stays short"); continue; }
                 go.Transform.SetParent(_MLanes[i], false);
                 _PlayingBlocks.Add(block);
+                // A song that does not load is passed over: a silent block could not be named by ear.
                 int song = ANewSongID();
+                var clip = _songs.LoadNow(song);
+                for (int tries = 1; clip == null && tries < _ArraySongRandomness.Length; tries++)
+                {
+                    song = ANewSongID();
+                    clip = _songs.LoadNow(song);
+                }
                 string title = MusicFrame.TitleOf(_LibSongs, song);
                 _NamesOfSongForThisRound.Add(title);
-                block.SetMeUp(info, ADifferentColor(), title, _songs.LoadNow(song));
+                block.SetMeUp(info, ADifferentColor(), title, clip);
             }
         }
         if (lanes.Length > _MLanes.Length) Log.Warn($"{this}: map {_ROUND + 1} has {lanes.Length} lanes for {_MLanes.Length}; the rest is left out");
