@@ -209,12 +209,3 @@ public sealed class MusicPauseHold
         _frozenTimer = null;
     }
 }
-
-/// <summary>The back key (Escape on the desktop) leads home from a music game, as the overlay's back-home button does.</summary>
-public sealed class MusicBackKey : Component
-{
-    protected override void Update()
-    {
-        if (Engine.Input.BackPressed) UTIL_Scene.BackToHome();
-    }
-}
