@@ -24,6 +24,9 @@ public static class GameEntry
         LaneScene.Register(engine);
         MusicQuizScene.Register(engine);
         CollectionScene.Register(engine);
+        MusicChallengeScene.Register(engine);
+        CocktailScene.Register(engine);
+        SequenceScene.Register(engine);
         FlipMusicScene.Register(engine);
         SongWheelScene.Register(engine);
         ReverseSongScene.Register(engine);
