@@ -86,7 +86,7 @@ public abstract class GameHost : IDisposable
         engine.Scenes.CollectOnLoad = options.CollectOnSceneLoad;
         // Collectible photos are drawn on demand into the user's cache folder, beside the songs.
         GeneratedPhotoStorage.Install(engine, options.PhotoCache ?? Path.Combine(ContentBootstrap.CacheFolder(options.CacheFolder), Zando.Content.CollectiblePhotos.Version));
-        engine.Services.Set<IDeviceGallery>(new PicturesFolderGallery(options.PicturesFolder));
+        engine.Services.Set<IDeviceGallery>(new PicturesFolderGallery(options.PicturesFolder, engine.Background));
         GameEntry.Configure(engine);
         if (options.SaveFallbackFolder != null) SaveNotice.Install(engine, options.SaveFallbackFolder);
         // The privacy policy ships with the game; a web page for it, when one is configured, opens instead.
