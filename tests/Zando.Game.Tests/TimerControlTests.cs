@@ -58,6 +58,18 @@ public class TimerControlTests
     }
 
     [Fact]
+    public void A_countdown_started_before_the_frame_s_update_shows_its_full_length()
+    {
+        using var r = new Rig();
+        // Started from a button: the timer's own update runs in the same frame, with all the time left.
+        r.Start(30);
+        r.W.Engine.Step(0);
+        Assert.Equal("30", r.Number.Text);
+        r.W.Step();
+        Assert.Equal("30", r.Number.Text);
+    }
+
+    [Fact]
     public void A_pause_loses_no_time_even_when_paused_twice()
     {
         using var r = new Rig();

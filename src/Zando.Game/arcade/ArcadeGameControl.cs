@@ -164,4 +164,38 @@ public abstract class ArcadeGameControl : Component
         Engine.Tweens.Kill(_CAM_Tran);
         _CAM_Tran.Position = position;
     }
+
+    // ---- steps several games share ----
+
+    private static readonly UIOBjects[] BackHomeAndScore = { UIOBjects.BackHomeBTN, UIOBjects.ScoreTXT };
+
+    /// <summary>
+    /// <see cref="ShowPreGame()"/> for a game that shows its running score: the overlay's back-home
+    /// button and its score header.
+    /// </summary>
+    protected void ShowPreGame(bool withScoreHeader)
+    {
+        ShowPreGame();
+        if (withScoreHeader) Overlay?.UIElementToShow(BackHomeAndScore);
+    }
+
+    /// <summary>Writes the running score into the overlay's header.</summary>
+    protected static void ShowScore(int score) => Overlay?.ShowScoreHeaderValue(NumberText.Of(score));
+
+    /// <summary>The hub's member avatars; read straight from the content when the scene was opened without the hub.</summary>
+    protected Sprite?[] MemberAvatars()
+    {
+        var fromHub = GoodiesManager.Instance?._AvatarOfMembers;
+        if (fromHub != null && fromHub.Length >= 2) return fromHub;
+        var own = new Sprite?[MyConstant._Members.Length];
+        for (int i = 0; i < own.Length; i++) own[i] = Engine.Resources.LoadSprite("Sprites/Avatars/member_" + i);
+        return own;
+    }
+
+    /// <summary>True when the primary pointer (a finger, or the mouse in development mode) went down in this frame.</summary>
+    protected bool PressedThisFrame()
+    {
+        Span<float> one = stackalloc float[1];
+        return TapsBeganThisFrame(one) > 0;
+    }
 }

@@ -128,7 +128,9 @@ public sealed class TimerControl : Component
     {
         if (_PRO_TextCounter != null)
         {
-            int number = (int)remaining + 1;
+            // Whole seconds rounded up: 2.5 s left shows 3, and a countdown started this very frame
+            // shows its full length, not one more.
+            int number = (int)MathF.Ceiling(remaining);
             if (number != _shownNumber)
             {
                 _shownNumber = number;
