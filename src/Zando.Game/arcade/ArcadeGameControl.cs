@@ -87,6 +87,7 @@ public abstract class ArcadeGameControl : Component
     /// <summary>Last step of <see cref="MakeANewGame"/>: the pre-game panel and the play field shown, the overlay's back-home button only.</summary>
     protected void ShowPreGame()
     {
+        _preGameFrame = Clock.FrameCount;
         AllContainerToHide();
         _Pregame?.SetActive(true);
         _PlayGround?.SetActive(true);
@@ -198,4 +199,26 @@ public abstract class ArcadeGameControl : Component
         Span<float> one = stackalloc float[1];
         return TapsBeganThisFrame(one) > 0;
     }
+
+    private long _preGameFrame = -1;
+
+    /// <summary>The pre-game panel is up (a game that starts on the first press waits for it).</summary>
+    protected bool PreGameShown => _Pregame != null && _Pregame.ActiveSelf;
+
+    /// <summary>
+    /// The start of a game that begins on the first press: only while its pre-game panel is shown and
+    /// nothing is playing (a press during a game over's wait must not start another run), the panel
+    /// goes and play begins at once. False when this press starts nothing.
+    /// </summary>
+    protected bool StartOnPress()
+    {
+        // The press that clicked the overlay's replay button this frame is not the first press of the new game.
+        if (_ImPlaying || !PreGameShown || Clock.FrameCount == _preGameFrame) return false;
+        _Pregame!.SetActive(false);
+        _ImPlaying = true;
+        return true;
+    }
+
+    /// <summary>True when <paramref name="sprite"/> is shown and some of it lies inside the main camera's view.</summary>
+    protected static bool OnScreen(SpriteRenderer? sprite) => sprite != null && sprite.IsVisible;
 }
