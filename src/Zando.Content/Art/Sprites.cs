@@ -24,6 +24,7 @@ internal static class Sprites
         yield return ("Lane/trail.png", 128, 32, LaneArt.TrailGlow);
         foreach (var music in MusicArt.All()) yield return music;
         foreach (var round in RoundArt.All()) yield return round;
+        foreach (var drop in DropArt.All()) yield return drop;
     }
 
     /// <summary>All pictures on one grey sheet, for reviewing the set at a glance.</summary>

@@ -105,7 +105,7 @@ public static class DuetScene
             sr.SortingOrder = 0;
             stars[i] = dot.Transform;
         }
-        go.AddComponent<StarField>()._Stars = stars;
+        go.AddComponent<WrapAroundCamera>()._Stars = stars;
     }
 
     // ---- groups: pieces lie within ±1 of the group's centre, so a recycled group has left the view ----

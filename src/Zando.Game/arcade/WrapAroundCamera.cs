@@ -4,10 +4,10 @@ using Zando.Platform;
 namespace Zando.Game;
 
 /// <summary>
-/// Soft dots behind the climb that wrap round the camera's view as it rises, so the height reads
-/// as motion even between obstacle groups.
+/// Backdrop pieces (dots, far clouds) that wrap round the camera's view as it climbs or falls, so
+/// the height reads as motion even where the play field is empty.
 /// </summary>
-public sealed class StarField : Component
+public sealed class WrapAroundCamera : Component
 {
     public Transform[] _Stars = Array.Empty<Transform>();
     /// <summary>Height of the band the dots wrap in, a little more than the view.</summary>
