@@ -23,6 +23,7 @@ public static class GameEntry
         RoundTapScene.Register(engine);
         DuetScene.Register(engine);
         DropScene.Register(engine);
+        UpDownScene.Register(engine);
         MusicQuizScene.Register(engine);
         // Games and pages that are not built yet open a page that says so and leads home.
         engine.Scenes.FallbackBuilder = StartupBuilders.BuildComingSoon;

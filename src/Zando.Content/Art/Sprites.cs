@@ -25,6 +25,7 @@ internal static class Sprites
         foreach (var music in MusicArt.All()) yield return music;
         foreach (var round in RoundArt.All()) yield return round;
         foreach (var drop in DropArt.All()) yield return drop;
+        foreach (var upDown in UpDownArt.All()) yield return upDown;
     }
 
     /// <summary>All pictures on one grey sheet, for reviewing the set at a glance.</summary>

@@ -19,14 +19,16 @@ internal sealed class ArcadeRig<T> : IDisposable where T : ArcadeGameControl
     private readonly Action<string> _oldSink;
     private readonly bool _oldDev;
 
-    public ArcadeRig(int gameId, string controllerObject, bool devMode = false, int seed = 1)
+    public ArcadeRig(int gameId, string controllerObject, bool devMode = false, int seed = 1, Vector2? screen = null)
     {
         GameId = gameId;
         _oldSink = Log.Sink;
         _oldDev = Log.DevMode;
         Log.Sink = line => { lock (Logged) Logged.Add(line); };
         Log.DevMode = devMode;
-        Host = new HeadlessHost(new HostOptions { Scene = "HOME", Seed = seed });
+        var options = new HostOptions { Scene = "HOME", Seed = seed };
+        if (screen is { } size) options.ScreenSize = size;
+        Host = new HeadlessHost(options);
         Host.Step(3);
         Assert.NotNull(GlobaCanvas.Instance);
         Assert.NotNull(GoodiesManager.Instance);
