@@ -24,6 +24,7 @@ public static class GameEntry
         DuetScene.Register(engine);
         DropScene.Register(engine);
         UpDownScene.Register(engine);
+        HeartScene.Register(engine);
         MusicQuizScene.Register(engine);
         // Games and pages that are not built yet open a page that says so and leads home.
         engine.Scenes.FallbackBuilder = StartupBuilders.BuildComingSoon;
