@@ -57,7 +57,7 @@ internal static class DropArt
     {
         var c = new Canvas(128, 128);
         var puff = Shape.Union(Shape.Circle(46, 70, 28), Shape.Circle(80, 66, 32), Shape.Circle(64, 46, 26), Shape.Circle(62, 82, 26));
-        c.Fill(puff, Paints.Radial(60, 52, 60, Palette.White, Palette.Cream), 2f, 0.95f);
+        c.Fill(puff, Paints.Radial(60, 52, 60, Palette.White, Palette.Cream), 2f);
         return c;
     }
 
@@ -65,7 +65,8 @@ internal static class DropArt
     {
         var c = new Canvas(256, 128);
         var cloud = Shape.Union(Shape.Circle(70, 78, 38), Shape.Circle(124, 60, 50), Shape.Circle(182, 80, 36), Shape.RoundRect(40, 78, 176, 38, 19));
-        c.Fill(cloud, Palette.White, 3f, 0.9f);
+        // Opaque here; the game fades it into the sky.
+        c.Fill(cloud, Palette.White, 3f);
         return c;
     }
 }

@@ -81,8 +81,8 @@ internal static class UpDownArt
     public static Canvas Marker()
     {
         var c = new Canvas(192, 192);
-        c.Fill(Shape.Circle(96, 96, 80).Outline(14), Palette.Sun, 6f, 0.7f);
-        c.Fill(Shape.Circle(96, 96, 88).Outline(4), Palette.White, 3f, 0.5f);
+        c.Fill(Shape.Circle(96, 96, 76).Outline(22), Palette.Sun, 3f);
+        c.Fill(Shape.Circle(96, 96, 76).Outline(6), Palette.White, 2f, 0.6f);
         return c;
     }
 
@@ -100,12 +100,14 @@ internal static class UpDownArt
     public static Canvas SparkleBurst()
     {
         var c = new Canvas(160, 160);
+        c.Fill(Shape.Circle(80, 80, 30), Palette.Sun.Light(0.4f), 2f);
         for (int k = 0; k < 8; k++)
         {
             float a = k * MathF.PI / 4f;
-            float d = k % 2 == 0 ? 56 : 40;
-            Symbols.Sparkle(c, 80 + MathF.Cos(a) * d, 80 + MathF.Sin(a) * d, k % 2 == 0 ? 14 : 9, k % 3 == 0 ? Palette.White : Palette.Sun);
+            float d = k % 2 == 0 ? 54 : 44;
+            Symbols.Sparkle(c, 80 + MathF.Cos(a) * d, 80 + MathF.Sin(a) * d, k % 2 == 0 ? 24 : 16, k % 3 == 0 ? Palette.White : Palette.Sun);
         }
+        Symbols.Sparkle(c, 80, 80, 40, Palette.White);
         return c;
     }
 }
