@@ -12,6 +12,7 @@ public static class GameEntry
     {
         // One engine is one run of the game: forget what an earlier engine in this process left behind.
         engine.MakeCurrent();
+        AppStandard.UseAppCulture();
         MyVari.ResetRunState();
         RestoreLanguage(engine);
         if (engine.Services.Get<ILeaderboardService>() == null) engine.Services.Set<ILeaderboardService>(new LocalLeaderboard());

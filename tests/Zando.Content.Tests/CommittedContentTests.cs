@@ -32,6 +32,7 @@ public sealed class CommittedContentTests
         for (int i = 0; i < 10; i++) d.Add($"Icons/action_{i}.png", 256, 256);
         for (int i = 0; i < 7; i++) d.Add($"Icons/art_{i}.png", 256, 256);
         for (int i = 0; i < 5; i++) d.Add($"Icons/puzzle_{i}.png", 256, 256);
+        d.Add("Icons/variety.png", 256, 256);
         d.Add("UI/star_empty.png", 128, 128);
         d.Add("UI/star_full.png", 128, 128);
         d.Add("UI/heart_full.png", 96, 96);

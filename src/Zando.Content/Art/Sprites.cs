@@ -8,6 +8,7 @@ internal static class Sprites
         for (int m = 0; m < 4; m++) { int i = m; yield return ($"Avatars/member_{i}.png", 256, 256, () => Avatars.Draw(i)); }
         foreach (var (cat, count) in new[] { ("action", Icons.ActionIcons.Length), ("art", Icons.ArtIcons.Length), ("puzzle", Icons.PuzzleIcons.Length) })
             for (int id = 0; id < count; id++) { int i = id; yield return ($"Icons/{cat}_{i}.png", 256, 256, () => Icons.Draw(cat, i)); }
+        yield return ("Icons/variety.png", 256, 256, Icons.Variety);
         yield return ("UI/star_empty.png", 128, 128, UiSprites.StarEmpty);
         yield return ("UI/star_full.png", 128, 128, UiSprites.StarFull);
         yield return ("UI/heart_full.png", 96, 96, UiSprites.HeartFull);

@@ -25,6 +25,9 @@ public sealed unsafe class DesktopHost : GameHost
     private ulong _deadline;
     private readonly bool _limitFrames;
 
+    /// <summary>Ignores the window's own focus events (a script run decides the focus itself).</summary>
+    public bool FollowScriptFocusOnly { get; set; }
+
     /// <summary>Limits the loop to 60 frames a second when vsync does not; benchmarks switch it off.</summary>
     public bool FrameLimit { get; set; } = true;
 
@@ -96,6 +99,7 @@ public sealed unsafe class DesktopHost : GameHost
             engine.Audio.Output = NullAudioOutput.RealTime();
         }
 
+        engine.Services.Set<ISystemShell>(new SdlShell());
         var host = new DesktopHost(engine, window, renderer, vsync, started);
         Log.Debug($"window: video {host.VideoDriver}, renderer {host.RendererName}, vsync {vsync}, sound {host.AudioName}, data {data}");
         host.LoadFirstScene(options.Scene);
@@ -189,11 +193,12 @@ public sealed unsafe class DesktopHost : GameHost
             case SDL_EventType.SDL_EVENT_KEY_DOWN:
                 if (!e.key.repeat && e.key.key is SDL_Keycode.SDLK_ESCAPE or SDL_Keycode.SDLK_AC_BACK) Engine.Input.QueueBack();
                 break;
+            // Automation drives the window as a script says, focus included (its "focus" command).
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
-                Engine.Audio.Paused = true;
+                if (!FollowScriptFocusOnly) Engine.SetFocus(false);
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
-                Engine.Audio.Paused = false;
+                if (!FollowScriptFocusOnly) Engine.SetFocus(true);
                 break;
         }
     }

@@ -128,8 +128,8 @@ public sealed class TimerControl : Component
     {
         if (_PRO_TextCounter != null)
         {
-            // Whole seconds rounded up: 2.5 s left shows 3, and a countdown started this very frame
-            // shows its full length, not one more.
+            // Whole seconds still to go, rounded up: 2.5 s shows 3 and 0.2 s shows 1, and a countdown
+            // read on the frame it starts shows its limit, not one more.
             int number = (int)MathF.Ceiling(remaining);
             if (number != _shownNumber)
             {

@@ -28,6 +28,8 @@ public sealed class GameMusicQuiz : Component
     // ---- set by the scene ----
     public QuizOptions? _OptionsManager;
     public GameObject? _PlayUI, _Pregame, _PerformanceCTN, _BTNShowGameOver;
+    /// <summary>The line the performance list shows instead of rows when no song was answered.</summary>
+    public GameObject? _TXTNoAnswer;
     public Template? _PRFResultItem;
     public Transform? _CTNResultScrollContent, _CTNPoolResul;
     public TimerControl? theTimer;
@@ -297,6 +299,8 @@ public sealed class GameMusicQuiz : Component
 
         _BTNShowGameOver?.SetActive(false);
         _TXTTotal?.GameObject.SetActive(false);
+        // A time-out before any answer leaves nothing to list; an empty table reads as broken.
+        _TXTNoAnswer?.SetActive(_LOG_Correction.Count == 0);
         _PerformanceCTN?.SetActive(true);
         scrRECT?.ScrollToTop();
         for (int i = 0; i < _LOG_Correction.Count; i++)

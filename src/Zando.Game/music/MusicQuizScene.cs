@@ -148,6 +148,9 @@ public static class MusicQuizScene
         game.scrRECT = scroll;
         game._CTNResultScrollContent = scroll.Content;
 
+        var none = Theme.Translated(p, "NoAnswer", "MusicQuiz/NoSongAnswered", Theme.BodySize, new Vector2(760, 200), Theme.Ink).At(0.5f, 1f, 0, -420);
+        none.GameObject.SetActive(false);
+        game._TXTNoAnswer = none.GameObject;
         game._TXTTotal = Theme.Text(p, "Total", "", Theme.HeadingSize, new Vector2(800, 90), Theme.Ink, bold: true).At(0.5f, 0f, 0, 300);
         game._BTNShowGameOver = Theme.Button(p, "Continue", "MusicQuiz/Continue", new Vector2(600, 150), Theme.Mint, game.ClickShowGameOver).At(0.5f, 0f, 0, 140).GameObject;
         return panel.GameObject;
