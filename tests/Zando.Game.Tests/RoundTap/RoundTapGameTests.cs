@@ -66,6 +66,8 @@ public class RoundTapGameTests
     {
         using var r = Rig();
         ToPreGame(r);
+        // A panel just shown takes no presses for a moment.
+        r.Host.RunSeconds(UiSystem.FreshTapGuard + 0.05);
         // Pressed and released within one frame: that press is the button's, not a tap in play.
         Assert.True(r.Host.TryScreenPoint(ArcadeScene.StartButtonName, out var at, out _));
         r.QuickTap(at);
