@@ -108,6 +108,26 @@ public class DropGameTests
     }
 
     [Fact]
+    public void A_hold_ends_when_the_window_loses_the_focus()
+    {
+        using var r = Rig();
+        Start(r);
+        var g = r.Game;
+        r.Engine.Input.QueuePointer(PointerEventKind.Down, new Vector2(100, 700));
+        r.Step(5);
+        float angle = g._CurrentAngle;
+        r.Engine.SetFocus(false);
+        // The finger comes up while the game is away.
+        r.Engine.Input.QueuePointer(PointerEventKind.Up, new Vector2(100, 700));
+        r.Step(30);
+        Assert.Equal(angle, g._CurrentAngle);
+        r.Engine.SetFocus(true);
+        r.Step(30);
+        Assert.Equal(angle, g._CurrentAngle);
+        Assert.True(g._ImPlaying);
+    }
+
+    [Fact]
     public void The_first_press_starts_the_fall_and_while_held_begins_to_tilt()
     {
         using var r = Rig();

@@ -48,6 +48,7 @@ public sealed class GameDrop_Control : ArcadeGameControl
         yield return Wait.Frame;
 
         Engine.Physics.Gravity = new Vector2(0, MyConstant._DEF_GravityForce);
+        Engine.FocusChanged += OnFocusChanged;
         TakeMainCamera();
         _MemsAvatars = MemberAvatars();
         if (_CHA_OBJ != null)
@@ -76,6 +77,11 @@ public sealed class GameDrop_Control : ArcadeGameControl
         RegisterForReplay();
         MakeANewGame();
     }
+
+    // A finger lifted while the window was away never reaches the game: no hold survives the focus.
+    private void OnFocusChanged(bool focused) => _FingerHolding = false;
+
+    protected override void OnDestroy() => Engine.FocusChanged -= OnFocusChanged;
 
     public override void AllContainerToHide()
     {

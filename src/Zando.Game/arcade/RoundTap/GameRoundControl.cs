@@ -90,6 +90,7 @@ public sealed class GameRoundControl : ArcadeGameControl
     {
         AllContainerToHide();
         wePlaying = false;
+        _ImPlaying = false;
         canTap = false;
         _FORCE_Current = _FORCE_Ori;
         currentAmount = _AmountMinimum;
