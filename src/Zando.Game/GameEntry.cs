@@ -27,6 +27,11 @@ public static class GameEntry
         UpDownScene.Register(engine);
         HeartScene.Register(engine);
         MusicQuizScene.Register(engine);
+        FlipMusicScene.Register(engine);
+        SongWheelScene.Register(engine);
+        ReverseSongScene.Register(engine);
+        DiffScene.Register(engine);
+        JigsawScene.Register(engine);
         // Games and pages that are not built yet open a page that says so and leads home.
         engine.Scenes.FallbackBuilder = StartupBuilders.BuildComingSoon;
     }

@@ -24,6 +24,8 @@ internal static class Sprites
         yield return ("Lane/runner.png", 256, 256, LaneArt.RunnerCard);
         yield return ("Lane/trail.png", 128, 32, LaneArt.TrailGlow);
         foreach (var music in MusicArt.All()) yield return music;
+        foreach (var game in MusicGamesArt.All()) yield return game;
+        foreach (var puzzle in PuzzleUiArt.All()) yield return puzzle;
         foreach (var round in RoundArt.All()) yield return round;
         foreach (var drop in DropArt.All()) yield return drop;
         foreach (var upDown in UpDownArt.All()) yield return upDown;
