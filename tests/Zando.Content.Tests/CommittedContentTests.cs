@@ -69,6 +69,7 @@ public sealed class CommittedContentTests
         d.Add("UpDown/marker.png", 192, 192);
         d.Add("UpDown/burst.png", 192, 192);
         d.Add("UpDown/sparkle.png", 160, 160);
+        d.Add("Heart/burst.png", 256, 256);
         return d;
     }
 

@@ -29,6 +29,7 @@ internal static class Sprites
         foreach (var round in RoundArt.All()) yield return round;
         foreach (var drop in DropArt.All()) yield return drop;
         foreach (var upDown in UpDownArt.All()) yield return upDown;
+        foreach (var heart in HeartArt.All()) yield return heart;
     }
 
     /// <summary>All pictures on one grey sheet, for reviewing the set at a glance.</summary>

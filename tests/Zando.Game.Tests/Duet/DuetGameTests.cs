@@ -106,6 +106,23 @@ public class DuetGameTests
         Assert.InRange(MathF.Abs(g._CHA_Bodies[0]!.Velocity.X), 0, 0.05f);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Any_finger_starts_the_climb_but_in_development_only_the_primary_press(bool devMode, bool secondFingerStarts)
+    {
+        using var r = Rig(devMode: devMode);
+        ToPreGame(r);
+        r.Engine.Input.QueuePointer(PointerEventKind.Down, new Vector2(300, 600), 1);
+        r.Step();
+        Assert.Equal(secondFingerStarts, r.Game._ImPlaying);
+        r.Engine.Input.QueuePointer(PointerEventKind.Up, new Vector2(300, 600), 1);
+        r.Step();
+        r.Engine.Input.QueuePointer(PointerEventKind.Down, new Vector2(300, 600), 0);
+        r.Step();
+        Assert.True(r.Game._ImPlaying);
+    }
+
     [Fact]
     public void Taps_push_apart_then_together_with_the_tap_sound_and_arm_the_relays()
     {

@@ -114,10 +114,10 @@ public static class HeartScene
         fx.RectTransform!.Stretch();
         var place = GameObject.CreateUI("FXPlace", p).At(0.5f, 0.5f, PickerCentre.X, PickerCentre.Y);
         ctrl._FXPlace = place;
-        var burst = engine.Resources.LoadSprite("Sprites/UpDown/sparkle");
+        var burst = engine.Resources.LoadSprite("Sprites/Heart/burst");
         ctrl._FXCorrect = () =>
         {
-            var img = Ui.Image(fx.Transform, "FXCorrect", new Vector2(560, 560), Color.White, burst).At(0.5f, 0.5f);
+            var img = Ui.Image(fx.Transform, "FXCorrect", new Vector2(520, 520), Color.White, burst).At(0.5f, 0.5f);
             img.RaycastTarget = false;
             img.GameObject.AddComponent(new ArcadeEffect { _Seconds = 0.45f, _FromScale = 0.6f, _ToScale = 1.2f, _StartAlpha = 1f });
             return img.GameObject;
