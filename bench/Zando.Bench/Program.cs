@@ -9,6 +9,7 @@ public static class Program
     {
         // The render loop is measured by frames over wall time, which BenchmarkDotNet does not model.
         if (args.Length > 0 && args[0] == "render-loop") return RenderLoopBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "quiz-memory") return QuizMemoryBench.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

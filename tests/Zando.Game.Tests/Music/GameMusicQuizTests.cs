@@ -424,7 +424,7 @@ public class GameMusicQuizTests
         int i = (int)frame;
         float t = (float)(frame - i);
         int c = clip.Channels;
-        float a = clip.Samples[i * c], b = clip.Samples[Math.Min(i + 1, clip.Frames - 1) * c];
+        float a = clip.Sample(i * c), b = clip.Sample(Math.Min(i + 1, clip.Frames - 1) * c);
         return a + (b - a) * t;
     }
 }
