@@ -27,6 +27,10 @@ public static class GameEntry
         UpDownScene.Register(engine);
         HeartScene.Register(engine);
         MusicQuizScene.Register(engine);
+        CollectionScene.Register(engine);
+        MusicChallengeScene.Register(engine);
+        CocktailScene.Register(engine);
+        SequenceScene.Register(engine);
         FlipMusicScene.Register(engine);
         SongWheelScene.Register(engine);
         ReverseSongScene.Register(engine);
