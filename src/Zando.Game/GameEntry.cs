@@ -22,6 +22,11 @@ public static class GameEntry
         UnlockGame.Register(engine);
         engine.Scenes.Register(HomeBuilder.SceneName, HomeBuilder.Build);
         LaneScene.Register(engine);
+        RoundTapScene.Register(engine);
+        DuetScene.Register(engine);
+        DropScene.Register(engine);
+        UpDownScene.Register(engine);
+        HeartScene.Register(engine);
         MusicQuizScene.Register(engine);
         CollectionScene.Register(engine);
         MusicChallengeScene.Register(engine);

@@ -64,6 +64,18 @@ public sealed class CommittedContentTests
         d.Add("Wheel/cap.png", 112, 112);
         d.Add("Reverse/rewind.png", 256, 256);
         foreach (var p in new[] { "spot_ring", "found_on", "found_off", "glow" }) d.Add($"Puzzle/{p}.png", 128, 128);
+        d.Add("Round/face.png", 512, 512);
+        d.Add("Round/hand.png", 72, 480);
+        for (int i = 0; i < 3; i++) d.Add($"Drop/pad_{i}.png", 260, 90);
+        d.Add("Drop/ball.png", 256, 256);
+        d.Add("Drop/puff.png", 128, 128);
+        d.Add("Drop/far_cloud.png", 256, 128);
+        for (int i = 0; i < 3; i++) d.Add($"UpDown/monster_{i}.png", 160, 160);
+        d.Add("UpDown/coin.png", 128, 128);
+        d.Add("UpDown/marker.png", 192, 192);
+        d.Add("UpDown/burst.png", 192, 192);
+        d.Add("UpDown/sparkle.png", 160, 160);
+        d.Add("Heart/burst.png", 256, 256);
         return d;
     }
 

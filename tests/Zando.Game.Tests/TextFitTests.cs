@@ -162,7 +162,7 @@ public class TextFitTests : IDisposable
         using var host = Host(language);
         for (int i = 0; i < 60 && !host.IsShown("HOME/MainMenu"); i++) host.Step();
         var faults = new List<string>();
-        foreach (var (type, id) in new[] { (0, 7), (1, 0) })
+        foreach (var (type, id) in new[] { (0, 0), (0, 1), (0, 2), (0, 3), (0, 4), (0, 7), (1, 0) })
         {
             MyVari._PlayingGameType = type;
             MyVari._PlayingGameID = id;

@@ -29,6 +29,10 @@ internal static class Sprites
         foreach (var sequence in SequenceArt.All()) yield return sequence;
         foreach (var game in MusicGamesArt.All()) yield return game;
         foreach (var puzzle in PuzzleUiArt.All()) yield return puzzle;
+        foreach (var round in RoundArt.All()) yield return round;
+        foreach (var drop in DropArt.All()) yield return drop;
+        foreach (var upDown in UpDownArt.All()) yield return upDown;
+        foreach (var heart in HeartArt.All()) yield return heart;
     }
 
     /// <summary>All pictures on one grey sheet, for reviewing the set at a glance.</summary>
