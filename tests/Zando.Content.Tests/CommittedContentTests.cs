@@ -47,6 +47,7 @@ public sealed class CommittedContentTests
         d.Add("Music/mark_correct.png", 128, 128);
         d.Add("Music/mark_wrong.png", 128, 128);
         d.Add("Music/record.png", 256, 256);
+        for (int i = 0; i < 2; i++) d.Add($"Zigzag/tile_{i}.png", 192, 192);
         return d;
     }
 

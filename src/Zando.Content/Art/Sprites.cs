@@ -23,6 +23,7 @@ internal static class Sprites
         yield return ("Lane/runner.png", 256, 256, LaneArt.RunnerCard);
         yield return ("Lane/trail.png", 128, 32, LaneArt.TrailGlow);
         foreach (var music in MusicArt.All()) yield return music;
+        for (int v = 0; v < 2; v++) { int i = v; yield return ($"Zigzag/tile_{i}.png", ZigzagArt.TilePx, ZigzagArt.TilePx, () => ZigzagArt.Tile(i)); }
     }
 
     /// <summary>All pictures on one grey sheet, for reviewing the set at a glance.</summary>
