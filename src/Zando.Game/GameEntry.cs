@@ -21,6 +21,7 @@ public static class GameEntry
         engine.Scenes.Register(HomeBuilder.SceneName, HomeBuilder.Build);
         LaneScene.Register(engine);
         ZigzagScene.Register(engine);
+        PlanetScene.Register(engine);
         MusicQuizScene.Register(engine);
         // Games and pages that are not built yet open a page that says so and leads home.
         engine.Scenes.FallbackBuilder = StartupBuilders.BuildComingSoon;

@@ -48,6 +48,11 @@ public sealed class CommittedContentTests
         d.Add("Music/mark_wrong.png", 128, 128);
         d.Add("Music/record.png", 256, 256);
         for (int i = 0; i < 2; i++) d.Add($"Zigzag/tile_{i}.png", 192, 192);
+        d.Add("Arcade/burst.png", 192, 192);
+        d.Add("Planet/planet.png", 256, 256);
+        d.Add("Planet/arrow.png", 128, 160);
+        d.Add("Planet/skull.png", 192, 192);
+        d.Add("Planet/sky.png", 270, 480);
         return d;
     }
 

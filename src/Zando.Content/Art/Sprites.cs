@@ -24,6 +24,11 @@ internal static class Sprites
         yield return ("Lane/trail.png", 128, 32, LaneArt.TrailGlow);
         foreach (var music in MusicArt.All()) yield return music;
         for (int v = 0; v < 2; v++) { int i = v; yield return ($"Zigzag/tile_{i}.png", ZigzagArt.TilePx, ZigzagArt.TilePx, () => ZigzagArt.Tile(i)); }
+        yield return ("Arcade/burst.png", ArcadeArt.BurstPx, ArcadeArt.BurstPx, ArcadeArt.Burst);
+        yield return ("Planet/planet.png", PlanetArt.PlanetPx, PlanetArt.PlanetPx, PlanetArt.Planet);
+        yield return ("Planet/arrow.png", PlanetArt.ArrowW, PlanetArt.ArrowH, PlanetArt.Arrow);
+        yield return ("Planet/skull.png", PlanetArt.SkullPx, PlanetArt.SkullPx, PlanetArt.Skull);
+        yield return ("Planet/sky.png", PlanetArt.SkyW, PlanetArt.SkyH, PlanetArt.Sky);
     }
 
     /// <summary>All pictures on one grey sheet, for reviewing the set at a glance.</summary>
