@@ -8,9 +8,10 @@ internal static class ArcadeArt
     public static Canvas Burst()
     {
         var c = new Canvas(BurstPx, BurstPx);
-        c.Fill(Shape.Star(96, 96, 92, 40, 10, -90), Palette.White, 1.5f, 0.9f);
-        c.Fill(Shape.Circle(96, 96, 46).Outline(10), Palette.White);
-        c.Fill(Shape.Circle(96, 96, 30), Palette.White, 1f, 0.7f);
+        // Solid at the heart, a ring of rays around it: it reads as a burst at any size and tint.
+        c.Fill(Shape.Star(96, 96, 92, 54, 10, -90), Palette.White);
+        c.Fill(Shape.Circle(96, 96, 40), Palette.White.Dark(0.08f));
+        c.Fill(Shape.Circle(96, 96, 40).Outline(8), Palette.White);
         return c;
     }
 }
