@@ -22,6 +22,7 @@ public static class GameEntry
         LaneScene.Register(engine);
         ZigzagScene.Register(engine);
         PlanetScene.Register(engine);
+        JumpyScene.Register(engine);
         MusicQuizScene.Register(engine);
         // Games and pages that are not built yet open a page that says so and leads home.
         engine.Scenes.FallbackBuilder = StartupBuilders.BuildComingSoon;

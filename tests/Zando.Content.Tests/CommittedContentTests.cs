@@ -53,6 +53,8 @@ public sealed class CommittedContentTests
         d.Add("Planet/arrow.png", 128, 160);
         d.Add("Planet/skull.png", 192, 192);
         d.Add("Planet/sky.png", 270, 480);
+        d.Add("Jumpy/bar.png", 384, 48);
+        d.Add("Jumpy/sky.png", 270, 480);
         return d;
     }
 

@@ -29,6 +29,8 @@ internal static class Sprites
         yield return ("Planet/arrow.png", PlanetArt.ArrowW, PlanetArt.ArrowH, PlanetArt.Arrow);
         yield return ("Planet/skull.png", PlanetArt.SkullPx, PlanetArt.SkullPx, PlanetArt.Skull);
         yield return ("Planet/sky.png", PlanetArt.SkyW, PlanetArt.SkyH, PlanetArt.Sky);
+        yield return ("Jumpy/bar.png", JumpyArt.BarW, JumpyArt.BarH, JumpyArt.Bar);
+        yield return ("Jumpy/sky.png", JumpyArt.SkyW, JumpyArt.SkyH, JumpyArt.Sky);
     }
 
     /// <summary>All pictures on one grey sheet, for reviewing the set at a glance.</summary>
