@@ -23,6 +23,7 @@ public static class GameEntry
         ZigzagScene.Register(engine);
         PlanetScene.Register(engine);
         JumpyScene.Register(engine);
+        FlyScene.Register(engine);
         MusicQuizScene.Register(engine);
         // Games and pages that are not built yet open a page that says so and leads home.
         engine.Scenes.FallbackBuilder = StartupBuilders.BuildComingSoon;

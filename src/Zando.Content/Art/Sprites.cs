@@ -31,6 +31,9 @@ internal static class Sprites
         yield return ("Planet/sky.png", PlanetArt.SkyW, PlanetArt.SkyH, PlanetArt.Sky);
         yield return ("Jumpy/bar.png", JumpyArt.BarW, JumpyArt.BarH, JumpyArt.Bar);
         yield return ("Jumpy/sky.png", JumpyArt.SkyW, JumpyArt.SkyH, JumpyArt.Sky);
+        yield return ("Fly/sky.png", FlyArt.SkyW, FlyArt.SkyH, FlyArt.Sky);
+        yield return ("Fly/enemy.png", FlyArt.EnemyPx, FlyArt.EnemyPx, FlyArt.Enemy);
+        yield return ("Fly/missile.png", FlyArt.MissileW, FlyArt.MissileH, FlyArt.Missile);
     }
 
     /// <summary>All pictures on one grey sheet, for reviewing the set at a glance.</summary>
