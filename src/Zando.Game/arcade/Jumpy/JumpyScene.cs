@@ -110,7 +110,8 @@ public static class JumpyScene
 
     private static void Turn(Transform t, float degreesPerFrame) => t.GameObject.AddComponent<LiteMove_RotateFull>().rAngle = degreesPerFrame;
 
-    // Each group stands at its own height 0 and spans the 5.6-wide view; every one leaves a way
+    // Each group stands at its own height 0 and spans the 5.6-wide view, in colours that stand out
+    // on the light sky (no sky blue); every one leaves a way
     // through at least twice the character's width at some moment of its motion.
 
     /// <summary>Two walls with a 1.7-wide gap that slides from side to side.</summary>
@@ -167,7 +168,7 @@ public static class JumpyScene
     /// <summary>A turning cross between two short walls: the gaps open as its arms swing past.</summary>
     private static GameObject Windmill(Transform? parent, Sprite? bar)
     {
-        var go = Group(parent, "Windmill", Theme.Sky, Theme.Grape, Theme.Sun);
+        var go = Group(parent, "Windmill", Theme.Coral, Theme.Grape, Theme.Sun);
         Bar(go.Transform, bar, new Vector2(-2.55f, 0), new Vector2(1.3f, BarThickness));
         Bar(go.Transform, bar, new Vector2(2.55f, 0), new Vector2(1.3f, BarThickness));
         var hub = Part(go.Transform, Vector2.Zero);
