@@ -25,8 +25,13 @@ public static class ArcadeScene
         return cam;
     }
 
-    /// <summary>The scene's own interface layer, without a background so the world shows through.</summary>
-    public static Transform GameLayer(string sceneName) => Theme.Layer(sceneName, LayerOrder, null).Transform;
+    /// <summary>The scene's own interface layer, without a background so the world shows through; it also answers the back key.</summary>
+    public static Transform GameLayer(string sceneName)
+    {
+        var layer = Theme.Layer(sceneName, LayerOrder, null);
+        layer.GameObject.AddComponent<ArcadeBackKey>();
+        return layer.Transform;
+    }
 
     /// <summary>
     /// The pre-game panel: the game's name, an instruction and the start button, on a cream card
