@@ -33,8 +33,18 @@ public class PlanetFrameBench
         _host.TryLoadScene(PlanetScene.SceneName, out _);
         _host.Step(3);
         _game = _host.Engine.Find("GamePlanet")!.GetComponent<GamePlanet_Control>()!;
+        _host.Step(2);
+        _planets = Array.ConvertAll(_game._PoolBlock, o => o.GetComponent<GamePlanet_Planet>()!);
         for (int i = 0; i < 600; i++) PlayedAndDrawnFrame();
+        _startClimbs = _climbs;
+        Console.WriteLine($"// warm-up: {_climbs} launches, height {_game._CHA_Tran!.Position.Y:0.0}");
     }
+
+    private int _climbs, _startClimbs;
+    private GamePlanet_Planet[] _planets = Array.Empty<GamePlanet_Planet>();
+
+    [GlobalCleanup(Target = nameof(PlayedFrame))]
+    public void Report() => Console.WriteLine($"// measured: {_climbs - _startClimbs} launches, height {_game._CHA_Tran!.Position.Y:0.0}");
 
     [Benchmark(Baseline = true)]
     public void PlayedFrame()
@@ -68,7 +78,7 @@ public class PlanetFrameBench
         for (int k = 0; k < pool.Length; k++)
         {
             var t = pool[k].Transform;
-            if (t == on.Transform || t.Position.Y <= on.Transform.Position.Y + 0.5f) continue;
+            if (t == on.Transform || t.Position.Y <= on.Transform.Position.Y + 0.5f || _planets[k]._IAmTheDead) continue;
             if (best == null || t.Position.Y < best.Position.Y) best = t;
         }
         if (best == null) return;
@@ -79,9 +89,10 @@ public class PlanetFrameBench
         {
             input.QueuePointer(PointerEventKind.Down, TapPoint);
             _down = true;
+            _climbs++;
         }
     }
 
-    [GlobalCleanup]
+    [GlobalCleanup(Target = nameof(PlayedAndDrawnFrame))]
     public void Cleanup() => _host.Dispose();
 }
