@@ -7,6 +7,8 @@ namespace Zando.Desktop
     {
         public static int Main(string[] args)
         {
+            // Before anything formats a number or a date.
+            Zando.Game.AppStandard.UseAppCulture();
             var cl = CommandLine.Parse(args, out var error);
             if (cl == null)
             {
@@ -60,6 +62,8 @@ namespace Zando.Desktop
             var driver = new AutomationDriver(host, Console.Out);
             if (host is DesktopHost desktop)
             {
+                // The script alone says when the game loses its focus ("focus lost"), so a run does not hang on a window in the background.
+                desktop.FollowScriptFocusOnly = true;
                 using var feed = new AutomationFeed(reader, source != "-");
                 desktop.Run(() => feed.Pump(driver));
             }

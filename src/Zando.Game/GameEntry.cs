@@ -12,6 +12,7 @@ public static class GameEntry
     {
         // One engine is one run of the game: forget what an earlier engine in this process left behind.
         engine.MakeCurrent();
+        AppStandard.UseAppCulture();
         MyVari.ResetRunState();
         RestoreLanguage(engine);
         if (engine.Services.Get<ILeaderboardService>() == null) engine.Services.Set<ILeaderboardService>(new LocalLeaderboard());
@@ -20,11 +21,16 @@ public static class GameEntry
         UnlockGame.Register(engine);
         engine.Scenes.Register(HomeBuilder.SceneName, HomeBuilder.Build);
         LaneScene.Register(engine);
+        MusicQuizScene.Register(engine);
+        FlipMusicScene.Register(engine);
+        SongWheelScene.Register(engine);
+        ReverseSongScene.Register(engine);
+        DiffScene.Register(engine);
+        JigsawScene.Register(engine);
         ZigzagScene.Register(engine);
         PlanetScene.Register(engine);
         JumpyScene.Register(engine);
         FlyScene.Register(engine);
-        MusicQuizScene.Register(engine);
         // Games and pages that are not built yet open a page that says so and leads home.
         engine.Scenes.FallbackBuilder = StartupBuilders.BuildComingSoon;
     }

@@ -20,7 +20,7 @@ namespace Zando.Platform;
 /// <item>End-of-frame tasks.</item>
 /// <item>Destruction of objects asked for during the frame, then a pending scene load.</item>
 /// </list>
-/// Drawing happens after the frame, from <see cref="BuildDrawList"/>.
+/// Drawing happens after the frame, from <see cref="BuildDrawList"/>. Without the focus a step does nothing (<see cref="HasFocus"/>).
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -91,10 +91,39 @@ public sealed class Engine : IDisposable
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>
+    /// False while the window is in the background. Like a phone app sent away, the whole game
+    /// holds still then: <see cref="Step"/> runs nothing, so game time, timed tasks, delayed
+    /// messages, value animations and physics wait, and the sound is held. Only the wall clock
+    /// moves on, so lives and gifts have refilled when the player comes back.
+    /// </summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Raised by <see cref="SetFocus"/> with the new state, before the next frame runs.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>The host tells the game that its window lost or got back the focus.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (HasFocus == focused) return;
+        HasFocus = focused;
+        MakeCurrent();
+        Audio.Paused = !focused;
+        // Whatever the pointer did while the game was away belongs to no frame of it.
+        Input.DiscardQueued();
+        try { FocusChanged?.Invoke(focused); }
+        catch (Exception ex) { Log.Warn($"a focus handler failed: {ex}"); }
+    }
+
     /// <summary>Runs one frame that lasted <paramref name="deltaSeconds"/> (capped by the clock).</summary>
     public void Step(double deltaSeconds)
     {
         MakeCurrent();
+        if (!HasFocus)
+        {
+            Input.DiscardQueued();
+            return;
+        }
         Clock.Advance(deltaSeconds);
 
         // 1. input

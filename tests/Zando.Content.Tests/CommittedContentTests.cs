@@ -32,6 +32,7 @@ public sealed class CommittedContentTests
         for (int i = 0; i < 10; i++) d.Add($"Icons/action_{i}.png", 256, 256);
         for (int i = 0; i < 7; i++) d.Add($"Icons/art_{i}.png", 256, 256);
         for (int i = 0; i < 5; i++) d.Add($"Icons/puzzle_{i}.png", 256, 256);
+        d.Add("Icons/variety.png", 256, 256);
         d.Add("UI/star_empty.png", 128, 128);
         d.Add("UI/star_full.png", 128, 128);
         d.Add("UI/heart_full.png", 96, 96);
@@ -44,9 +45,6 @@ public sealed class CommittedContentTests
         for (int i = 0; i < 3; i++) d.Add($"Lane/block_{i}.png", 160, 160);
         d.Add("Lane/runner.png", 256, 256);
         d.Add("Lane/trail.png", 128, 32);
-        d.Add("Music/mark_correct.png", 128, 128);
-        d.Add("Music/mark_wrong.png", 128, 128);
-        d.Add("Music/record.png", 256, 256);
         for (int i = 0; i < 2; i++) d.Add($"Zigzag/tile_{i}.png", 192, 192);
         d.Add("Arcade/burst.png", 192, 192);
         d.Add("Planet/planet.png", 256, 256);
@@ -58,6 +56,19 @@ public sealed class CommittedContentTests
         d.Add("Fly/sky.png", 270, 480);
         d.Add("Fly/enemy.png", 192, 192);
         d.Add("Fly/missile.png", 64, 128);
+        d.Add("Music/mark_correct.png", 128, 128);
+        d.Add("Music/mark_wrong.png", 128, 128);
+        d.Add("Music/record.png", 256, 256);
+        d.Add("Music/ring.png", 256, 256);
+        d.Add("Music/burst.png", 256, 256);
+        d.Add("Flip/tile_back.png", 256, 256);
+        d.Add("Flip/tile_front.png", 256, 256);
+        d.Add("Wheel/rim.png", 512, 512);
+        d.Add("Wheel/segment.png", 200, 200);
+        d.Add("Wheel/pointer.png", 96, 104);
+        d.Add("Wheel/cap.png", 112, 112);
+        d.Add("Reverse/rewind.png", 256, 256);
+        foreach (var p in new[] { "spot_ring", "found_on", "found_off", "glow" }) d.Add($"Puzzle/{p}.png", 128, 128);
         return d;
     }
 

@@ -60,7 +60,8 @@ public sealed class TranslationTests
             "GameOver/Title", "GameOver/Replay",
         };
         Assert.All(needed, k => Assert.True(en.ContainsKey(k), "missing " + k));
-        Assert.Contains("{POLICY_LINK}", en["Startup/PrivacyText"]);
+        // The policy is shipped whole (content/Privacy), so the start-up text names no address.
+        Assert.DoesNotContain("http", en["Startup/PrivacyText"]);
         Assert.Contains("ABCXYZ", en["Game/Gameshow-Challenge2-Order2"]);
         Assert.Contains("20130603", en["Game/Gameshow-Challenge3-OrderBorder"]);
     }

@@ -5,7 +5,8 @@ namespace Zando.Desktop.Tests;
 
 public sealed class AutomationTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    // The test pattern has no dialog to take the back key and no panel of its own to press.
+    private readonly HeadlessHost _host = new(new HostOptions { Scene = TestPattern.SceneName });
     private readonly StringWriter _out = new();
     private readonly AutomationDriver _driver;
 
@@ -41,7 +42,7 @@ public sealed class AutomationTests : IDisposable
 
         Assert.Equal(8, answers.Count);
         Assert.All(answers, a => Assert.True(Ok(a), a.ToString()));
-        Assert.Equal(Game.GameEntry.FirstScene, answers[0].GetProperty("scene").GetString());
+        Assert.Equal(TestPattern.SceneName, answers[0].GetProperty("scene").GetString());
         Assert.Equal(5, answers[1].GetProperty("frame").GetInt64());
         Assert.Equal(35, answers[2].GetProperty("frame").GetInt64());
         Assert.Equal(new DateTime(2025, 3, 14, 10, 0, 0, DateTimeKind.Utc), answers[3].GetProperty("utc").GetDateTime().ToUniversalTime());
@@ -95,17 +96,43 @@ public sealed class AutomationTests : IDisposable
         var canvas = Canvas.Create("Menu");
         int clicks = 0;
         Ui.Button(canvas.Transform, "PlayBTN", "Play", new System.Numerics.Vector2(300, 120), () => clicks++);
-        var answers = Run("frames 1", "tap PlayBTN", "dump");
+        var answers = Run("frames 20", "tap PlayBTN", "dump");
 
         Assert.True(Ok(answers[1]), answers[1].ToString());
         Assert.Equal(1, clicks);
         Assert.Equal(270, answers[1].GetProperty("at")[0].GetDouble(), 0);
         Assert.Equal(480, answers[1].GetProperty("at")[1].GetDouble(), 0);
-        Assert.Equal(3, answers[1].GetProperty("frame").GetInt64());
+        Assert.Equal(22, answers[1].GetProperty("frame").GetInt64());
         var menu = answers[2].GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "Menu");
         var btn = menu.GetProperty("children")[0];
         Assert.Equal(270, btn.GetProperty("screen")[0].GetDouble(), 0);
         Assert.Equal("Play", btn.GetProperty("children")[0].GetProperty("text").GetString());
+    }
+
+    [Fact]
+    public void A_script_takes_the_focus_away_and_gives_it_back_and_game_time_waits_meanwhile()
+    {
+        var answers = Run("frames 3", "focus lost", "seconds 5", "frames 10", "focus gained", "frames 1", "focus sideways");
+        Assert.True(Ok(answers[1]) && !answers[1].GetProperty("focused").GetBoolean());
+        double held = answers[1].GetProperty("time").GetDouble();
+        Assert.Equal(held, answers[3].GetProperty("time").GetDouble());
+        // The frames ran (the window kept drawing); only the game stood still.
+        Assert.Equal(3 + 300 + 10, answers[3].GetProperty("frame").GetInt64());
+        Assert.True(answers[4].GetProperty("focused").GetBoolean());
+        Assert.True(answers[5].GetProperty("time").GetDouble() > held);
+        Assert.False(Ok(answers[6]));
+    }
+
+    [Fact]
+    public void Tap_waits_until_a_just_shown_widget_takes_presses_as_a_hand_would()
+    {
+        var canvas = Canvas.Create("Menu");
+        int clicks = 0;
+        Ui.Button(canvas.Transform, "PlayBTN", "Play", new System.Numerics.Vector2(300, 120), () => clicks++);
+        var answers = Run("tap PlayBTN");
+        Assert.True(Ok(answers[0]), answers[0].ToString());
+        Assert.Equal(1, clicks);
+        Assert.True(answers[0].GetProperty("time").GetDouble() >= UiSystem.FreshTapGuard);
     }
 
     [Theory]

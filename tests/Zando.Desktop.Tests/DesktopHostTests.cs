@@ -81,6 +81,7 @@ public sealed unsafe class DesktopHostTests : IDisposable
     [Fact]
     public void Escape_is_the_back_key_and_closing_the_window_ends_the_loop()
     {
+        Assert.True(_host.TryLoadScene(TestPattern.SceneName, out var error), error); // no dialog there to take the key
         var rec = new GameObject("rec").AddComponent<InputRecorder>();
         Push(SDL_EventType.SDL_EVENT_KEY_DOWN, p => { p.E->key.key = SDL_Keycode.SDLK_ESCAPE; p.E->key.down = true; });
         _host.RunFrame();
@@ -92,15 +93,21 @@ public sealed unsafe class DesktopHostTests : IDisposable
     }
 
     [Fact]
-    public void Losing_focus_holds_the_sound()
+    public void Losing_focus_holds_the_game_and_the_sound()
     {
         Assert.Equal("sdl:dummy", _host.AudioName);
         Push(SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST, _ => { });
-        _host.PumpEvents();
+        _host.RunFrame();
+        float held = _host.Engine.Clock.Time;
+        _host.RunFrames(5);
+        Assert.False(_host.Engine.HasFocus);
         Assert.True(_host.Engine.Audio.Paused);
+        Assert.Equal(held, _host.Engine.Clock.Time);
         Push(SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED, _ => { });
-        _host.PumpEvents();
+        _host.RunFrame();
+        Assert.True(_host.Engine.HasFocus);
         Assert.False(_host.Engine.Audio.Paused);
+        Assert.True(_host.Engine.Clock.Time > held);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class HeadlessHostTests
     [Fact]
     public void A_press_and_a_release_in_one_frame_both_reach_the_game_in_order()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HostOptions { Scene = TestPattern.SceneName });
         var rec = new GameObject("rec").AddComponent<InputRecorder>();
         host.Step();
         host.Press(new Vector2(10, 20));

@@ -52,8 +52,11 @@ public class CatalogueTests
         Assert.Equal(8, MyConstant._LANG_NativeName.Length);
         Assert.Equal(8, MyConstant._LANG_Code.Length);
         Assert.Equal(MyConstant._Members.Length, MyConstant._Birthdays.Distinct().Count());
-        Assert.Equal("bahasa", MyConstant._LANG_NativeName[5]);
-        Assert.Equal("Bahasa", MyConstant._LANG_NativeName[6]);
+        Assert.Equal("Bahasa Indonesia", MyConstant._LANG_NativeName[5]);
+        Assert.Equal("Bahasa Melayu", MyConstant._LANG_NativeName[6]);
+        Assert.Equal("Español", MyConstant._LANG_NativeName[1]);
+        // A player tells every language apart by its name, upper-cased on the hub too.
+        Assert.Equal(8, MyConstant._LANG_NativeName.Select(n => n.ToUpperInvariant()).Distinct().Count());
     }
 
     [Theory]

@@ -66,6 +66,23 @@ public class LifeManagerTests
     }
 
     [Fact]
+    public void A_reference_time_in_the_future_counts_as_now_so_the_countdown_runs_and_refills()
+    {
+        // The clock was set back by an hour after the loss.
+        using var r = new Rig(storedLives: 3, lostAt: TestWorld.Start.AddHours(1));
+        r.Lives.CallTheLIFEHelper(true);
+        r.W.Step();
+        Assert.Equal(r.W.Wall.UtcNow, r.Reference);
+        Assert.Equal("02:00", r.HeartText.Text);
+        r.W.Wall.Advance(TimeSpan.FromSeconds(30));
+        r.W.Step();
+        Assert.Equal("01:30", r.HeartText.Text);
+        r.W.Wall.Advance(TimeSpan.FromSeconds(91));
+        r.W.Step();
+        Assert.Equal(4, r.Stored);
+    }
+
+    [Fact]
     public void Missed_lives_come_back_one_a_frame_on_the_old_schedule()
     {
         var now = TestWorld.Start;

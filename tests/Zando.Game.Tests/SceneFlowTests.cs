@@ -91,7 +91,7 @@ public class SceneFlowTests : IDisposable
         StepUntilScene(host, "HOME");
         host.Step(4);
         Assert.True(host.IsShown("HOME/MainMenu"));
-        Assert.Equal("ESPAÑOLA", host.TextOf("HOME/MainMenu/LanguageBTN"));
+        Assert.Equal("ESPAÑOL", host.TextOf("HOME/MainMenu/LanguageBTN"));
     }
 
     private HeadlessHost Hub(params (string Key, int Value)[] more)
@@ -246,7 +246,9 @@ public class SceneFlowTests : IDisposable
 
         host.Tap("GLOBAL_CANVAS/GameOver/Panel/Leaderboard");
         Assert.True(host.IsShown("GLOBAL_CANVAS/Leaderboard"));
-        Assert.Contains("80", host.TextOf("GLOBAL_CANVAS/Leaderboard/Panel/Content"));
+        Assert.Equal("80", host.TextOf("GLOBAL_CANVAS/Leaderboard/Panel/Row0/Score"));
+        Assert.Equal("2025-03-14", host.TextOf("GLOBAL_CANVAS/Leaderboard/Panel/Row0/Day"));
+        Assert.False(host.IsShown("GLOBAL_CANVAS/Leaderboard/Panel/Row1"));
         host.Tap("GLOBAL_CANVAS/Leaderboard/Panel/Close");
 
         host.Tap("GLOBAL_CANVAS/GameOver/Panel/Replay");

@@ -46,6 +46,37 @@ public class TimerControlTests
         Assert.Equal(1, r.TimeUps);
     }
 
+    /// <summary>Starts a countdown from its own update, which the engine runs before the timer's.</summary>
+    private sealed class Starter : Component
+    {
+        public TimerControl? Timer;
+        public float Limit;
+        protected override void Update()
+        {
+            if (Limit <= 0) return;
+            Timer!.StartCountDown(Limit, null);
+            Limit = 0;
+        }
+    }
+
+    [Fact]
+    public void A_countdown_started_earlier_in_the_frame_shows_its_limit_not_one_more()
+    {
+        using var w = new TestWorld();
+        var starter = new GameObject("Round").AddComponent<Starter>();
+        var go = new GameObject("Timer");
+        var timer = go.AddComponent<TimerControl>();
+        var number = go.AddComponent<Label>();
+        timer._PRO_TextCounter = number;
+        starter.Timer = timer;
+        w.Step();
+        starter.Limit = 30;
+        w.Step();
+        Assert.Equal("30", number.Text);
+        w.Step();
+        Assert.Equal("30", number.Text);
+    }
+
     [Fact]
     public void The_display_shows_whole_seconds_rounded_up()
     {

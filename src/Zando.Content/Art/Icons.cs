@@ -41,6 +41,27 @@ internal static class Icons
         return c;
     }
 
+    /// <summary>
+    /// The Variety category (arena and game show): a trophy with a star on a sun tile, an icon of
+    /// its own beside the other three categories' game icons.
+    /// </summary>
+    public static Canvas Variety()
+    {
+        var c = Tile(Palette.Sun);
+        // Handles first, so the cup covers their inner halves.
+        c.Sticker(Shape.Circle(76, 104, 30).Outline(11), Palette.White, 0);
+        c.Sticker(Shape.Circle(180, 104, 30).Outline(11), Palette.White, 0);
+        var cup = Shape.RoundRect(74, 58, 108, 98, 40);
+        c.Sticker(cup, Palette.White, 5);
+        c.Fill(Shape.RoundRect(74, 58, 108, 22, 10), Palette.Cream);
+        c.Sticker(Shape.RoundRect(116, 150, 24, 34, 6), Palette.White, 4);
+        c.Sticker(Shape.RoundRect(86, 180, 84, 28, 10), Palette.Coral, 4);
+        c.Fill(Shape.Star(128, 110, 26, 11, 5), Palette.Sun.Dark(0.05f));
+        Symbols.Sparkle(c, 206, 52, 12, Palette.White);
+        Symbols.Sparkle(c, 46, 182, 9, Palette.White, 0.8f);
+        return c;
+    }
+
     private static readonly Shape TileShape = Shape.RoundRect(12, 8, 232, 232, 54);
 
     private static Canvas Tile(Rgba colour)

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Zando.Content.Art;
 
 /// <summary>
@@ -125,14 +127,25 @@ internal static class LaneArt
         return c;
     }
 
-    /// <summary>A grape block with a white bolt.</summary>
+    /// <summary>
+    /// A grape spike block: ink teeth along its edges and a crossed-out centre. Nothing on it
+    /// sparkles or glows, so it reads as something to dodge like the crate and the barrier, never
+    /// as a power-up to pick up.
+    /// </summary>
     public static Canvas BlockBolt()
     {
-        var c = BlockBase(Palette.Grape);
-        c.Fill(Shape.Circle(80, 76, 44), Palette.Grape.Dark(0.2f), 1f, 0.6f);
-        c.Sticker(Symbols.Bolt(80, 76, 78), Palette.White, 0);
-        Symbols.Sparkle(c, 122, 112, 10, Palette.Sun);
-        Shine(c);
+        var c = BlockBase(Palette.Grape.Dark(0.1f));
+        var body = BlockShape.Offset(-8);
+        // Teeth pointing in from the top and bottom edges.
+        for (int k = 0; k < 5; k++)
+        {
+            float x = 30 + k * 25;
+            c.Fill(Shape.Polygon(new List<Vector2> { new(x - 11, 20), new(x + 11, 20), new(x, 44) }).Within(body), Palette.Ink, 1f, 0.9f);
+            c.Fill(Shape.Polygon(new List<Vector2> { new(x - 11, 136), new(x + 11, 136), new(x, 112) }).Within(body), Palette.Ink, 1f, 0.9f);
+        }
+        c.Fill(Shape.Circle(80, 78, 30), Palette.Ink, 1f, 0.85f);
+        c.Fill(Shape.Line(64, 62, 96, 94, 9), Palette.White);
+        c.Fill(Shape.Line(96, 62, 64, 94, 9), Palette.White);
         return c;
     }
 

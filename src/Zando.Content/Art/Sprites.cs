@@ -8,6 +8,7 @@ internal static class Sprites
         for (int m = 0; m < 4; m++) { int i = m; yield return ($"Avatars/member_{i}.png", 256, 256, () => Avatars.Draw(i)); }
         foreach (var (cat, count) in new[] { ("action", Icons.ActionIcons.Length), ("art", Icons.ArtIcons.Length), ("puzzle", Icons.PuzzleIcons.Length) })
             for (int id = 0; id < count; id++) { int i = id; yield return ($"Icons/{cat}_{i}.png", 256, 256, () => Icons.Draw(cat, i)); }
+        yield return ("Icons/variety.png", 256, 256, Icons.Variety);
         yield return ("UI/star_empty.png", 128, 128, UiSprites.StarEmpty);
         yield return ("UI/star_full.png", 128, 128, UiSprites.StarFull);
         yield return ("UI/heart_full.png", 96, 96, UiSprites.HeartFull);
@@ -22,18 +23,10 @@ internal static class Sprites
         yield return ("Lane/block_2.png", LaneArt.BlockPx, LaneArt.BlockPx, LaneArt.BlockBolt);
         yield return ("Lane/runner.png", 256, 256, LaneArt.RunnerCard);
         yield return ("Lane/trail.png", 128, 32, LaneArt.TrailGlow);
+        foreach (var action in ActionGamesArt.All()) yield return action;
         foreach (var music in MusicArt.All()) yield return music;
-        for (int v = 0; v < 2; v++) { int i = v; yield return ($"Zigzag/tile_{i}.png", ZigzagArt.TilePx, ZigzagArt.TilePx, () => ZigzagArt.Tile(i)); }
-        yield return ("Arcade/burst.png", ArcadeArt.BurstPx, ArcadeArt.BurstPx, ArcadeArt.Burst);
-        yield return ("Planet/planet.png", PlanetArt.PlanetPx, PlanetArt.PlanetPx, PlanetArt.Planet);
-        yield return ("Planet/arrow.png", PlanetArt.ArrowW, PlanetArt.ArrowH, PlanetArt.Arrow);
-        yield return ("Planet/skull.png", PlanetArt.SkullPx, PlanetArt.SkullPx, PlanetArt.Skull);
-        yield return ("Planet/sky.png", PlanetArt.SkyW, PlanetArt.SkyH, PlanetArt.Sky);
-        yield return ("Jumpy/bar.png", JumpyArt.BarW, JumpyArt.BarH, JumpyArt.Bar);
-        yield return ("Jumpy/sky.png", JumpyArt.SkyW, JumpyArt.SkyH, JumpyArt.Sky);
-        yield return ("Fly/sky.png", FlyArt.SkyW, FlyArt.SkyH, FlyArt.Sky);
-        yield return ("Fly/enemy.png", FlyArt.EnemyPx, FlyArt.EnemyPx, FlyArt.Enemy);
-        yield return ("Fly/missile.png", FlyArt.MissileW, FlyArt.MissileH, FlyArt.Missile);
+        foreach (var game in MusicGamesArt.All()) yield return game;
+        foreach (var puzzle in PuzzleUiArt.All()) yield return puzzle;
     }
 
     /// <summary>All pictures on one grey sheet, for reviewing the set at a glance.</summary>

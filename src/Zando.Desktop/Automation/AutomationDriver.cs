@@ -20,7 +20,7 @@ namespace Zando.Desktop;
 /// </remarks>
 public sealed class AutomationDriver
 {
-    public const string Commands = "tap PATH | press X Y | release X Y | move X Y | drag X1 Y1 X2 Y2 [FRAMES] | key back | frames N | seconds S | clock +S | seed N | scene | load NAME | dump | prefs | screenshot FILE | quit";
+    public const string Commands = "tap PATH | press X Y | release X Y | move X Y | drag X1 Y1 X2 Y2 [FRAMES] | key back | focus lost | focus gained | frames N | seconds S | clock +S | seed N | scene | load NAME | dump | prefs | screenshot FILE | quit";
 
     private readonly GameHost _host;
     private readonly TextWriter _output;
@@ -111,6 +111,11 @@ public sealed class AutomationDriver
                 _host.Drag(a, b, frames);
                 return null;
             }
+            case "focus":
+                if (rest is not ("lost" or "gained")) return "usage: focus lost|gained";
+                _host.SetFocus(rest == "gained");
+                w.WriteBoolean("focused", _host.Engine.HasFocus);
+                return null;
             case "key":
                 if (rest != "back") return "usage: key back";
                 _host.Back();

@@ -25,6 +25,9 @@ public sealed unsafe class DesktopHost : GameHost
     private ulong _deadline;
     private readonly bool _limitFrames;
 
+    /// <summary>Ignores the window's own focus events (a script run decides the focus itself).</summary>
+    public bool FollowScriptFocusOnly { get; set; }
+
     /// <summary>Limits the loop to 60 frames a second when vsync does not; benchmarks switch it off.</summary>
     public bool FrameLimit { get; set; } = true;
 
@@ -96,7 +99,10 @@ public sealed unsafe class DesktopHost : GameHost
             engine.Audio.Output = NullAudioOutput.RealTime();
         }
 
+        engine.Services.Set<ISystemShell>(new SdlShell());
         var host = new DesktopHost(engine, window, renderer, vsync, started);
+        // The level authoring tool hands its lines over through the clipboard.
+        Zando.Game.SystemClipboard.Handler = text => SDL_SetClipboardText(text);
         Log.Debug($"window: video {host.VideoDriver}, renderer {host.RendererName}, vsync {vsync}, sound {host.AudioName}, data {data}");
         host.LoadFirstScene(options.Scene);
         error = "";
@@ -189,11 +195,12 @@ public sealed unsafe class DesktopHost : GameHost
             case SDL_EventType.SDL_EVENT_KEY_DOWN:
                 if (!e.key.repeat && e.key.key is SDL_Keycode.SDLK_ESCAPE or SDL_Keycode.SDLK_AC_BACK) Engine.Input.QueueBack();
                 break;
+            // Automation drives the window as a script says, focus included (its "focus" command).
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
-                Engine.Audio.Paused = true;
+                if (!FollowScriptFocusOnly) Engine.SetFocus(false);
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
-                Engine.Audio.Paused = false;
+                if (!FollowScriptFocusOnly) Engine.SetFocus(true);
                 break;
         }
     }
@@ -219,6 +226,7 @@ public sealed unsafe class DesktopHost : GameHost
     public override void Dispose()
     {
         base.Dispose(); // the engine closes its sound output
+        Zando.Game.SystemClipboard.Handler = null;
         _draw.Dispose();
         if (_renderer != null) SDL_DestroyRenderer(_renderer);
         if (_window != null) SDL_DestroyWindow(_window);

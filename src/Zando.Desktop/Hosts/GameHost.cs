@@ -65,6 +65,8 @@ public abstract class GameHost : IDisposable
         });
         MediaServices.Install(engine, options.Bucket ?? BucketSetting.Resolve(null));
         GameEntry.Configure(engine);
+        // The privacy policy ships with the game; a web page for it, when one is configured, opens instead.
+        PrivacyPolicy.WebAddress = Environment.GetEnvironmentVariable("ZANDO_PRIVACY_URL");
         TestPattern.Register(engine);
         return engine;
     }
@@ -86,9 +88,17 @@ public abstract class GameHost : IDisposable
     /// <summary>Runs <paramref name="frames"/> frames of this host's loop.</summary>
     public abstract void RunFrames(int frames);
 
-    /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
+    /// <summary>
+    /// Runs frames until <paramref name="seconds"/> of game time have passed. Without the focus game
+    /// time stands still, so it runs as many frames as those seconds would take.
+    /// </summary>
     public void RunSeconds(double seconds)
     {
+        if (!Engine.HasFocus)
+        {
+            RunFrames((int)Math.Round(seconds * 60));
+            return;
+        }
         double end = Engine.Clock.TimeAsDouble + seconds;
         while (Engine.Clock.TimeAsDouble < end - 1e-9 && !Ended) RunFrames(1);
     }
@@ -146,6 +156,9 @@ public abstract class GameHost : IDisposable
     /// <summary>Queues the back key (Escape on the desktop).</summary>
     public void Back() => Engine.Input.QueueBack();
 
+    /// <summary>The window goes to the background (false) or comes back (true); see <see cref="Engine.HasFocus"/>.</summary>
+    public void SetFocus(bool focused) => Engine.SetFocus(focused);
+
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over <paramref name="frames"/> frames, releases; runs frames + 2 frames.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 10)
     {
@@ -168,6 +181,15 @@ public abstract class GameHost : IDisposable
     public bool TryTap(string pathOrName, out string error)
     {
         if (!TryScreenPoint(pathOrName, out var p, out error)) return false;
+        // A player cannot tap what has only just appeared, and the game ignores such presses; wait
+        // until the widget takes them, as a hand would.
+        for (int guard = 0; guard < 60 && Engine.HasFocus && !Ended; guard++)
+        {
+            var hit = Engine.UI.HitTest(p);
+            if (hit == null || Engine.UI.TapGuardLeft(hit) <= 0) break;
+            RunFrames(1);
+        }
+        if (!TryScreenPoint(pathOrName, out p, out error)) return false;
         Press(p);
         RunFrames(1);
         Release(p);

@@ -16,6 +16,9 @@ public sealed class HeadlessHost : GameHost
 
     public ManualWallClock WallClock { get; }
 
+    /// <summary>The links the game opened and what it copied, as a window would have passed them to the system.</summary>
+    public RecordingShell Shell => (RecordingShell)Engine.Services.Get<ISystemShell>()!;
+
     public HeadlessHost(HostOptions? options = null) : this(Prepare(options ?? new HostOptions()), options ?? new HostOptions()) { }
 
     private HeadlessHost((Engine Engine, string? OwnedFolder, ManualWallClock Clock) setup, HostOptions options) : base(setup.Engine)
@@ -36,6 +39,7 @@ public sealed class HeadlessHost : GameHost
         }
         var clock = new ManualWallClock(options.WallClockStart);
         var engine = CreateEngine(options, clock, data, options.ScreenSize, options.Seed ?? 1);
+        engine.Services.Set<ISystemShell>(new RecordingShell());
         return (engine, owned, clock);
     }
 

@@ -2,10 +2,7 @@ using Zando.Platform;
 
 namespace Zando.Game;
 
-/// <summary>
-/// The back key in an Action game does what the overlay's back-home button does: back to the hub,
-/// from the pre-game panel, from play and from the game-over screen alike.
-/// </summary>
+/// <summary>The back key of an Action game: home, like the overlay's back-home button.</summary>
 public sealed class ArcadeBackKey : Component
 {
     protected override void Update()

@@ -81,16 +81,6 @@ public abstract class ArcadeGameControl : Component
         return _CAM_Tran != null;
     }
 
-    /// <summary>The hub's member avatars; read straight from the content when the scene was opened without the hub.</summary>
-    protected static Sprite?[] TakeMemberAvatars()
-    {
-        var fromHub = GoodiesManager.Instance?._AvatarOfMembers;
-        if (fromHub != null && fromHub.Length >= 2) return fromHub;
-        var own = new Sprite?[MyConstant._Members.Length];
-        for (int i = 0; i < own.Length; i++) own[i] = EngineAccess.Engine.Resources.LoadSprite("Sprites/Avatars/member_" + i);
-        return own;
-    }
-
     /// <summary>Dresses <paramref name="face"/> in a uniformly drawn one of <paramref name="avatars"/>; the member index drawn, or -1 with none to draw.</summary>
     protected int DressInRandomMember(SpriteRenderer? face, Sprite?[] avatars)
     {
@@ -106,6 +96,7 @@ public abstract class ArcadeGameControl : Component
     /// <summary>Last step of <see cref="MakeANewGame"/>: the pre-game panel and the play field shown, the overlay's back-home button only.</summary>
     protected void ShowPreGame()
     {
+        _preGameFrame = Clock.FrameCount;
         AllContainerToHide();
         _Pregame?.SetActive(true);
         _PlayGround?.SetActive(true);
@@ -206,4 +197,60 @@ public abstract class ArcadeGameControl : Component
         Engine.Tweens.Kill(_CAM_Tran);
         _CAM_Tran.Position = position;
     }
+
+    // ---- steps several games share ----
+
+    private static readonly UIOBjects[] BackHomeAndScore = { UIOBjects.BackHomeBTN, UIOBjects.ScoreTXT };
+
+    /// <summary>
+    /// <see cref="ShowPreGame()"/> for a game that shows its running score: the overlay's back-home
+    /// button and its score header.
+    /// </summary>
+    protected void ShowPreGame(bool withScoreHeader)
+    {
+        ShowPreGame();
+        if (withScoreHeader) Overlay?.UIElementToShow(BackHomeAndScore);
+    }
+
+    /// <summary>Writes the running score into the overlay's header.</summary>
+    protected static void ShowScore(int score) => Overlay?.ShowScoreHeaderValue(NumberText.Of(score));
+
+    /// <summary>The hub's member avatars; read straight from the content when the scene was opened without the hub.</summary>
+    protected Sprite?[] MemberAvatars()
+    {
+        var fromHub = GoodiesManager.Instance?._AvatarOfMembers;
+        if (fromHub != null && fromHub.Length >= 2) return fromHub;
+        var own = new Sprite?[MyConstant._Members.Length];
+        for (int i = 0; i < own.Length; i++) own[i] = Engine.Resources.LoadSprite("Sprites/Avatars/member_" + i);
+        return own;
+    }
+
+    /// <summary>True when the primary pointer (a finger, or the mouse in development mode) went down in this frame.</summary>
+    protected bool PressedThisFrame()
+    {
+        Span<float> one = stackalloc float[1];
+        return TapsBeganThisFrame(one) > 0;
+    }
+
+    private long _preGameFrame = -1;
+
+    /// <summary>The pre-game panel is up (a game that starts on the first press waits for it).</summary>
+    protected bool PreGameShown => _Pregame != null && _Pregame.ActiveSelf;
+
+    /// <summary>
+    /// The start of a game that begins on the first press: only while its pre-game panel is shown and
+    /// nothing is playing (a press during a game over's wait must not start another run), the panel
+    /// goes and play begins at once. False when this press starts nothing.
+    /// </summary>
+    protected bool StartOnPress()
+    {
+        // The press that clicked the overlay's replay button this frame is not the first press of the new game.
+        if (_ImPlaying || !PreGameShown || Clock.FrameCount == _preGameFrame) return false;
+        _Pregame!.SetActive(false);
+        _ImPlaying = true;
+        return true;
+    }
+
+    /// <summary>True when <paramref name="sprite"/> is shown and some of it lies inside the main camera's view.</summary>
+    protected static bool OnScreen(SpriteRenderer? sprite) => sprite != null && sprite.IsVisible;
 }

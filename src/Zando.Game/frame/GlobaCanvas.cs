@@ -50,6 +50,8 @@ public sealed partial class GlobaCanvas : Component
     public string _CtrlReplayGameMessage = "";
     public GameObject? _CurrentGameControl;
     public GameObject? _CollectibleEarned;
+    /// <summary>The badge's words after the number, in the plural form the number needs.</summary>
+    public LocalizedText? _TxtEarnCaption;
     public Label? _TxtScoreHeader;
     /// <summary>The header's scene object when the number sits on a backing (else the label's own object).</summary>
     public GameObject? _ScoreHeaderOBJ;
@@ -57,10 +59,42 @@ public sealed partial class GlobaCanvas : Component
     /// <summary>The leaderboard view of the local leaderboard service (not one of the frame's elements).</summary>
     public GameObject? _LeaderboardDialog;
     public Label? _LB_Title, _LB_Content;
+    /// <summary>The leaderboard's rows, best first: rank, score and day labels.</summary>
+    public GameObject?[] _LB_Rows = Array.Empty<GameObject?>();
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake()
+    {
+        _instance = this;
+        Engine.FocusChanged += OnFocusChanged;
+    }
 
-    protected override void OnDestroy() { if (_instance == this) _instance = null; }
+    protected override void OnDestroy()
+    {
+        Engine.FocusChanged -= OnFocusChanged;
+        if (_instance == this) _instance = null;
+    }
+
+    /// <summary>A game with the pause button is in play: the back key and a return to the game go through its pause dialog.</summary>
+    private bool PausableInPlay => _PauseGameBTN is { ActiveInHierarchy: true } && _PauseGameDialog is { ActiveSelf: false };
+
+    protected override void Update()
+    {
+        // A second press reaches the shown pause dialog itself, which resumes.
+        if (Engine.Input.BackPressed && PausableInPlay)
+        {
+            Engine.Input.ConsumeBack();
+            CallPauseGame();
+        }
+    }
+
+    /// <summary>
+    /// Coming back to the window: the game held still meanwhile, and one with a pause button now
+    /// waits on its pause dialog, so the player picks the moment to go on.
+    /// </summary>
+    private void OnFocusChanged(bool focused)
+    {
+        if (focused && PausableInPlay) CallPauseGame();
+    }
 
     /// <summary>Called once by the hub right after it made the overlay.</summary>
     public void CallInit()
@@ -245,6 +279,11 @@ public sealed partial class GlobaCanvas : Component
             int earned = stars - 1 + (MyVari._PlayingGameType == 3 ? 1 : 0);
             _CollectibleEarned?.SetActive(true);
             SetText(_TxtEarnAmount, "+" + earned.ToString(CultureInfo.InvariantCulture));
+            if (_TxtEarnCaption != null)
+            {
+                _TxtEarnCaption.Count = earned;
+                _TxtEarnCaption.Refresh();
+            }
             Collection_Manager.Instance?.UnlockNewCollectible(earned);
         }
 
@@ -268,10 +307,54 @@ public sealed partial class GlobaCanvas : Component
     {
         SetText(_LB_Title, title);
         SetText(_LB_Content, lines);
+        foreach (var row in _LB_Rows) row?.SetActive(false);
+        _LB_Content?.GameObject.SetActive(true);
+        _LeaderboardDialog?.SetActive(true);
+    }
+
+    /// <summary>The leaderboard as a table: one row per score (best first) with its day; a line saying so when there is none.</summary>
+    public void ShowLeaderboardTable(string title, IReadOnlyList<(string Score, string Day)> rows)
+    {
+        SetText(_LB_Title, title);
+        SetText(_LB_Content, UTIL_Gameplay.TranslatedString("Common/NoScore"));
+        _LB_Content?.GameObject.SetActive(rows.Count == 0);
+        for (int i = 0; i < _LB_Rows.Length; i++)
+        {
+            var row = _LB_Rows[i];
+            if (row == null) continue;
+            row.SetActive(i < rows.Count);
+            if (i >= rows.Count) continue;
+            SetText(row.FindChild("Score")?.GetComponent<Label>(), rows[i].Score);
+            SetText(row.FindChild("Day")?.GetComponent<Label>(), rows[i].Day);
+        }
         _LeaderboardDialog?.SetActive(true);
     }
 
     public void CloseLeaderboard() => _LeaderboardDialog?.SetActive(false);
+
+    // ---- notices ----
+
+    /// <summary>A short line near the bottom of the screen ("Link copied"), gone after a moment; it takes no taps.</summary>
+    public GameObject? _Notice;
+    public Label? _NoticeText;
+    /// <summary>Seconds a notice stays.</summary>
+    public float _NoticeSeconds = 2f;
+    private GameTask? _noticeTask;
+
+    public void ShowNotice(string text)
+    {
+        if (_Notice == null) return;
+        SetText(_NoticeText, text);
+        _Notice.SetActive(true);
+        StopTask(_noticeTask);
+        _noticeTask = StartTask(HideNoticeLater());
+    }
+
+    private IEnumerator<Wait> HideNoticeLater()
+    {
+        yield return Wait.Seconds(_NoticeSeconds);
+        _Notice?.SetActive(false);
+    }
 
     // ---- helpers ----
 

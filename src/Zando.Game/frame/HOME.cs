@@ -170,13 +170,20 @@ public sealed class HOME : Component
             }
     }
 
-    public void ClickShowLangDialog() => _LangDialog?.SetActive(true);
+    public void ClickShowLangDialog() => ShowLangDialog();
 
     public void CheckTheLanguage()
     {
         int idx = UTIL_Gameplay.StoredLanguageIndex();
         if (idx >= 0) ChangeToALang(idx);
-        else _LangDialog?.SetActive(true);
+        else ShowLangDialog();
+    }
+
+    /// <summary>The language dialog with the current language marked; with none stored yet it waits for a pick.</summary>
+    private void ShowLangDialog()
+    {
+        _LangDialog?.GetComponent<LanguageList>()?.Mark(UTIL_Gameplay.StoredLanguageIndex());
+        _LangDialog?.SetActive(true);
     }
 
     public void PickALanguage(int lID)

@@ -28,48 +28,80 @@ public static class Leaderboards
 }
 
 /// <summary>
-/// A leaderboard kept on this device: the player's ten best reported scores per id, in the
-/// preference store, shown as a plain list in the overlay.
+/// A leaderboard kept on this device: the player's ten best reported scores per id with the day
+/// each was made, in the preference store ("score@yyyyMMdd" entries; older entries without a day
+/// still count), shown as a table in the overlay.
 /// </summary>
 public sealed class LocalLeaderboard : ILeaderboardService
 {
     public const int Kept = 10;
     public const string KeyPrefix = "LocalBoard_";
 
+    /// <summary>One kept score and the UTC day it was made (null for entries kept before days were).</summary>
+    public readonly record struct Entry(int Score, DateTime? Day);
+
     public static string KeyOf(string leaderboardId) => KeyPrefix + leaderboardId;
 
     /// <summary>The stored best scores, highest first; broken entries are skipped.</summary>
-    public static List<int> Scores(string leaderboardId)
+    public static List<int> Scores(string leaderboardId) => Entries(leaderboardId).Select(e => e.Score).ToList();
+
+    /// <summary>The stored best scores with their days, highest first (an earlier day first among equal scores).</summary>
+    public static List<Entry> Entries(string leaderboardId)
     {
-        var list = new List<int>();
+        var list = new List<Entry>();
         string raw = UTIL_ConvenienceFunction.GetSaveString(KeyOf(leaderboardId), "");
         if (raw.Length == 0) return list;
         foreach (var part in raw.Split(','))
         {
-            if (int.TryParse(part, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v)) list.Add(v);
+            if (TryParse(part, out var e)) list.Add(e);
             else UTIL_ConvenienceFunction.WarnOnce(KeyOf(leaderboardId), raw, $"leaderboard {leaderboardId} holds a broken entry \"{part}\"; skipping it");
         }
-        list.Sort((a, b) => b.CompareTo(a));
+        Sort(list);
         return list;
     }
 
+    private static bool TryParse(string part, out Entry e)
+    {
+        e = default;
+        int at = part.IndexOf('@');
+        string score = at < 0 ? part : part[..at];
+        if (!int.TryParse(score, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v)) return false;
+        DateTime? day = null;
+        if (at >= 0)
+        {
+            if (!DateTime.TryParseExact(part[(at + 1)..], "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var d))
+                return false;
+            day = DateTime.SpecifyKind(d, DateTimeKind.Utc);
+        }
+        e = new Entry(v, day);
+        return true;
+    }
+
+    private static void Sort(List<Entry> list) => list.Sort(static (a, b) =>
+    {
+        int c = b.Score.CompareTo(a.Score);
+        return c != 0 ? c : (a.Day ?? DateTime.MinValue).CompareTo(b.Day ?? DateTime.MinValue);
+    });
+
+    private static string Format(Entry e) =>
+        e.Score.ToString(CultureInfo.InvariantCulture) + (e.Day is { } d ? "@" + d.ToString("yyyyMMdd", CultureInfo.InvariantCulture) : "");
+
     public void ReportScore(string leaderboardId, int score)
     {
-        var list = Scores(leaderboardId);
-        list.Add(score);
-        list.Sort((a, b) => b.CompareTo(a));
+        var list = Entries(leaderboardId);
+        list.Add(new Entry(score, EngineAccess.Engine.WallClock.UtcNow.Date));
+        Sort(list);
         if (list.Count > Kept) list.RemoveRange(Kept, list.Count - Kept);
-        UTIL_ConvenienceFunction.UpdateSaveString(KeyOf(leaderboardId), string.Join(",", list.Select(v => v.ToString(CultureInfo.InvariantCulture))));
+        UTIL_ConvenienceFunction.UpdateSaveString(KeyOf(leaderboardId), string.Join(",", list.Select(Format)));
     }
 
     public void ShowLeaderboard(string leaderboardId)
     {
         var canvas = GlobaCanvas.Instance;
         if (canvas == null) { Log.Warn($"no overlay to show leaderboard {leaderboardId}"); return; }
-        var scores = Scores(leaderboardId);
-        string lines = scores.Count == 0
-            ? UTIL_Gameplay.TranslatedString("Common/NoScore")
-            : string.Join("\n", scores.Select((v, i) => (i + 1).ToString(CultureInfo.InvariantCulture) + ".   " + v.ToString(CultureInfo.InvariantCulture)));
-        canvas.ShowLeaderboardList(UTIL_Gameplay.TranslatedString("Common/Leaderboard"), lines);
+        var rows = Entries(leaderboardId)
+            .Select(e => (e.Score.ToString(CultureInfo.InvariantCulture), e.Day?.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) ?? ""))
+            .ToList();
+        canvas.ShowLeaderboardTable(UTIL_Gameplay.TranslatedString("GameOver/Leaderboard"), rows);
     }
 }

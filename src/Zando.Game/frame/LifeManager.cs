@@ -128,7 +128,11 @@ public sealed class LifeManager : Component
         myLIVES = ReadStoredLives();
         if (myLIVES > _LIVES_MaxLives - 1 || !UTIL_ConvenienceFunction.HasKey(_LIVES_LastTimeLost)) return;
         var now = UtcNow;
-        var next = UTIL_ConvenienceFunction.GetSaveDatetime(_LIVES_LastTimeLost).AddSeconds(_LIVES_restoreInterval);
+        var stored = UTIL_ConvenienceFunction.GetSaveDatetime(_LIVES_LastTimeLost);
+        var reference = UTIL_Time.NoLaterThanNow(stored);
+        // Written back, so the countdown runs from now instead of standing still until the clock catches up.
+        if (reference != stored) UTIL_ConvenienceFunction.UpdateSavedDateTime(_LIVES_LastTimeLost, reference);
+        var next = reference.AddSeconds(_LIVES_restoreInterval);
         if (now > next)
         {
             MyLifeIsChanged(1);

@@ -3,8 +3,9 @@ using Zando.Platform;
 namespace Zando.Game;
 
 /// <summary>
-/// Opens links for the game. The host decides how (a browser on the desktop, nothing in tests); the
-/// game only ever hands it http and https links.
+/// Opens and shares links for the game. A handler set by a host wins; otherwise the engine's
+/// system shell opens links in the browser, and sharing (a phone's share sheet) copies the link to
+/// the clipboard and says so on screen. Only http and https links ever leave the game.
 /// </summary>
 public static class LinkOpener
 {
@@ -21,7 +22,14 @@ public static class LinkOpener
     {
         LastShared = link;
         UTIL_ConvenienceFunction._DebugOnEditor("share " + link);
-        try { ShareHandler?.Invoke(link, text); }
+        try
+        {
+            if (ShareHandler != null) { ShareHandler(link, text); return; }
+            // No share sheet here: the link goes to the clipboard, and the player is told so.
+            var shell = EngineAccess.Engine.Services.Get<ISystemShell>();
+            if (shell == null) { Log.Warn($"nowhere to share {link}"); return; }
+            if (shell.CopyToClipboard(link)) GlobaCanvas.Instance?.ShowNotice(UTIL_Gameplay.TranslatedString("Common/LinkCopied"));
+        }
         catch (Exception ex) { Log.Warn($"sharing {link} failed: {ex.Message}"); }
     }
 
@@ -37,7 +45,12 @@ public static class LinkOpener
         }
         LastOpened = uri.AbsoluteUri;
         UTIL_ConvenienceFunction._DebugOnEditor("open link " + uri.AbsoluteUri);
-        try { Handler?.Invoke(uri.AbsoluteUri, inApp); }
+        try
+        {
+            if (Handler != null) Handler(uri.AbsoluteUri, inApp);
+            else if (EngineAccess.Engine.Services.Get<ISystemShell>() is { } shell) shell.OpenUrl(uri.AbsoluteUri);
+            else Log.Warn($"nowhere to open {uri.AbsoluteUri}");
+        }
         catch (Exception ex) { Log.Warn($"opening {uri.AbsoluteUri} failed: {ex.Message}"); }
     }
 }

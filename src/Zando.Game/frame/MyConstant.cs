@@ -29,9 +29,12 @@ public static class MyConstant
     public static readonly string[] _LANG_Names =
         { "English", "Spanish", "Portuguese", "French", "Russian", "Indonesian", "Malay", "Vietnamese" };
 
-    /// <summary>What the player reads in the language lists (the hub shows them upper-cased).</summary>
+    /// <summary>
+    /// What the player reads in the language lists (the hub shows them upper-cased). Indonesian and
+    /// Malay both start with "Bahasa", so each carries its full name to tell them apart.
+    /// </summary>
     public static readonly string[] _LANG_NativeName =
-        { "English", "Española", "português", "français", "русский", "bahasa", "Bahasa", "Tiếng việt" };
+        { "English", "Español", "português", "français", "русский", "Bahasa Indonesia", "Bahasa Melayu", "Tiếng việt" };
 
     public static readonly string[] _LANG_Code = { "en", "es", "pt", "fr", "ru", "id", "ms", "vi" };
 

@@ -128,7 +128,9 @@ public sealed class TimerControl : Component
     {
         if (_PRO_TextCounter != null)
         {
-            int number = (int)remaining + 1;
+            // Whole seconds still to go, rounded up: 2.5 s shows 3 and 0.2 s shows 1, and a countdown
+            // read on the frame it starts shows its limit, not one more.
+            int number = (int)MathF.Ceiling(remaining);
             if (number != _shownNumber)
             {
                 _shownNumber = number;

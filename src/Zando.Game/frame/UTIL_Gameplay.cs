@@ -75,6 +75,9 @@ public static partial class UTIL_Gameplay
     /// <summary>The translation of a key such as "Common/Score" in the current language.</summary>
     public static string TranslatedString(string termName) => EngineAccess.Engine.Translator.Translate(termName);
 
+    /// <summary>The translation of a key for a number of things ("GameOver/PhotosEarned" for 1 or 5 photos), in the current language's plural form.</summary>
+    public static string TranslatedPlural(string termName, long count) => EngineAccess.Engine.Translator.TranslatePlural(termName, count);
+
     // ---- songs ----
 
     public static string ResourePathOfMusic(int mID) => _ResourceSongPrefix + mID;

@@ -30,6 +30,16 @@ public static class UTIL_Time
     /// <summary>Today's UTC date at midnight.</summary>
     public static DateTime GetOnlyDate() => DateTime.SpecifyKind(UtcNow.Date, DateTimeKind.Utc);
 
+    /// <summary>
+    /// A stored reference time for a refill or a gift, as the rules read it: one later than now
+    /// (the clock was set back) counts as now, so a countdown never grows past its interval.
+    /// </summary>
+    public static DateTime NoLaterThanNow(DateTime reference)
+    {
+        var now = UtcNow;
+        return reference > now ? now : reference;
+    }
+
     /// <summary>The stored date-time of the key, or 0001-01-01 when it is absent or broken.</summary>
     public static DateTime GetDateTimeFormBinary(string sKey) => UTIL_ConvenienceFunction.ReadDateTime(sKey, DateTime.MinValue);
 }

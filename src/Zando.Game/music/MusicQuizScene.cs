@@ -46,20 +46,7 @@ public static class MusicQuizScene
     }
 
     /// <summary>Soft notes and bubbles behind everything.</summary>
-    private static void Decor(Transform t)
-    {
-        (float x, float y, float d, Color c)[] bubbles =
-        {
-            (120, 1750, 380, Theme.Sky.WithAlpha(0.18f)), (980, 1500, 300, Theme.Sun.WithAlpha(0.14f)),
-            (60, 520, 320, Theme.Mint.WithAlpha(0.14f)), (1000, 240, 420, Theme.Coral.WithAlpha(0.16f)),
-        };
-        for (int i = 0; i < bubbles.Length; i++)
-        {
-            var (x, y, d, c) = bubbles[i];
-            var b = Ui.Image(t, "Bubble" + i, new Vector2(d, d), c, Theme.CircleSprite).At(0f, 0f, x, y);
-            b.RaycastTarget = false;
-        }
-    }
+    private static void Decor(Transform t) => MusicScene.Decor(t);
 
     private static GameObject BuildPregame(Transform t, GameMusicQuiz game)
     {
@@ -148,6 +135,9 @@ public static class MusicQuizScene
         game.scrRECT = scroll;
         game._CTNResultScrollContent = scroll.Content;
 
+        var none = Theme.Translated(p, "NoAnswer", "MusicQuiz/NoSongAnswered", Theme.BodySize, new Vector2(760, 200), Theme.Ink).At(0.5f, 1f, 0, -420);
+        none.GameObject.SetActive(false);
+        game._TXTNoAnswer = none.GameObject;
         game._TXTTotal = Theme.Text(p, "Total", "", Theme.HeadingSize, new Vector2(800, 90), Theme.Ink, bold: true).At(0.5f, 0f, 0, 300);
         game._BTNShowGameOver = Theme.Button(p, "Continue", "MusicQuiz/Continue", new Vector2(600, 150), Theme.Mint, game.ClickShowGameOver).At(0.5f, 0f, 0, 140).GameObject;
         return panel.GameObject;

@@ -189,7 +189,7 @@ public static class UnlockGameScene
         slot.ChangeShowStatus(0);
         game._FanArtHelper = slot;
 
-        game._TxtArtAuthor = Theme.Text(frame.Transform, "Credit", "", 26, new Vector2(380, 50), Theme.Ink).At(0.5f, 0f, 0, 38);
+        game._TxtArtAuthor = Theme.Text(frame.Transform, "Credit", "", Theme.ReadableSize, new Vector2(420, 54), Theme.Ink).At(0.5f, 0f, 0, 38);
         var tapeLeft = Ui.Image(frame.Transform, "TapeLeft", new Vector2(120, 36), Theme.Sun.WithAlpha(0.75f)).At(0f, 1f, 24, -4);
         tapeLeft.Transform.LocalRotation = 32;
         tapeLeft.RaycastTarget = false;
@@ -223,7 +223,7 @@ public static class UnlockGameScene
 
     private static void BuildFail(Transform t, UnlockGame game)
     {
-        var (root, panel) = Theme.Dialog(t, "FailArea", "Unlock/FailTitle", new Vector2(880, 700), Theme.Coral);
+        var (root, panel) = Theme.Dialog(t, "FailArea", "Unlock/FailTitle", new Vector2(880, 700), Theme.Coral, onBack: game.ClickReplay);
         Theme.Translated(panel, "Text", "Unlock/FailText", Theme.BodySize, new Vector2(760, 260), Theme.Ink).At(0.5f, 1f, 0, -340);
         Theme.Button(panel, "Replay", "Common/TryAgain", new Vector2(560, 150), Theme.Mint, game.ClickReplay).At(0.5f, 0f, 0, 110);
         root.SetActive(false);

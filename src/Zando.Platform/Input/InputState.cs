@@ -55,6 +55,18 @@ public sealed class InputState
 
     public void QueueBack() { lock (_queue) _backQueued = true; }
 
+    /// <summary>Drops what was queued and not yet taken (input that arrived while the game was held).</summary>
+    internal void DiscardQueued()
+    {
+        lock (_queue) { _queue.Clear(); _backQueued = false; }
+    }
+
+    /// <summary>
+    /// Takes this frame's back key press for whoever handled it (the topmost dialog), so nothing
+    /// below reads it too.
+    /// </summary>
+    public void ConsumeBack() => BackPressed = false;
+
     /// <summary>
     /// Called by the user interface when a widget took a whole tap (press and release) within this
     /// frame, so that game code reading <see cref="PointerPressedThisFrame"/> does not see it too.

@@ -59,4 +59,43 @@ public sealed class Translator
     }
 
     public bool Has(string key) => _current.ContainsKey(key);
+
+    /// <summary>
+    /// The text for <paramref name="count"/> of something: the entry <paramref name="key"/> + "/" + the
+    /// language's plural form of the count ("one", "few", "many" or "other", see
+    /// <see cref="PluralForm"/>), else <paramref name="key"/> + "/other", else the plain key.
+    /// A table lists the forms its language uses; the others may repeat "other".
+    /// </summary>
+    public string TranslatePlural(string key, long count)
+    {
+        string form = key + "/" + PluralForm(CurrentLanguage, count);
+        if (_current.ContainsKey(form) || Load("English").ContainsKey(form)) return Translate(form);
+        string other = key + "/other";
+        if (_current.ContainsKey(other) || Load("English").ContainsKey(other)) return Translate(other);
+        return Translate(key);
+    }
+
+    /// <summary>
+    /// The plural form a count takes in a language (by name or two-letter code): Russian tells
+    /// one (1, 21, 101), few (2-4, 22-24) and many (0, 5-20, 25...); French and Portuguese say one
+    /// for 0 and 1; Indonesian, Malay and Vietnamese do not inflect (always other); the rest, English
+    /// and Spanish among them, say one for 1 alone.
+    /// </summary>
+    public static string PluralForm(string language, long count)
+    {
+        long n = Math.Abs(count);
+        switch (language)
+        {
+            case "Russian" or "ru":
+                if (n % 10 == 1 && n % 100 != 11) return "one";
+                if (n % 10 is >= 2 and <= 4 && n % 100 is < 12 or > 14) return "few";
+                return "many";
+            case "French" or "fr" or "Portuguese" or "pt":
+                return n <= 1 ? "one" : "other";
+            case "Indonesian" or "id" or "Malay" or "ms" or "Vietnamese" or "vi":
+                return "other";
+            default:
+                return n == 1 ? "one" : "other";
+        }
+    }
 }

@@ -37,8 +37,12 @@ public sealed class GameObject
         if (parent != null) { parent.ChildList.Add(Transform); SetParentInternal(parent); }
         else Engine.AddRoot(this);
         _activeInHierarchy = ComputeActiveInHierarchy();
+        if (_activeInHierarchy) ShownAt = Engine.Clock.TimeAsDouble;
         Engine.HierarchyVersion++;
     }
+
+    /// <summary>Game time (seconds) at which the object last came on screen: made shown, or shown with a parent.</summary>
+    public double ShownAt { get; private set; } = double.NegativeInfinity;
 
     /// <summary>Creates a user-interface object with a layout rectangle.</summary>
     public static GameObject CreateUI(string name, Transform? parent = null) => new(name, parent, true);
@@ -72,6 +76,7 @@ public sealed class GameObject
         _activeInHierarchy = now;
         if (now)
         {
+            ShownAt = Engine.Clock.TimeAsDouble;
             for (int i = 0; i < _components.Count; i++) _components[i].HandleActivated();
         }
         else

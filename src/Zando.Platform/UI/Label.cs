@@ -132,6 +132,19 @@ public sealed class Label : Graphic, ILayoutSize
     /// <summary>Number of lines of the last layout.</summary>
     public int LineCount { get { EnsureLayout(); return _layout.LineCount; } }
 
+    /// <summary>False when the text as laid out runs past its rectangle (too long even at <see cref="MinSize"/>).</summary>
+    public bool FitsItsRect
+    {
+        get
+        {
+            EnsureLayout();
+            var rt = RectTransform;
+            if (rt == null) return true;
+            var r = rt.Rect;
+            return _layout.BlockWidth <= r.Width + 0.5f && _layout.BlockHeight <= r.Height + 0.5f;
+        }
+    }
+
     /// <summary>Width of the text on one line (or its explicit lines), at <see cref="FontSize"/>.</summary>
     public float PreferredWidth { get { Measure(); return _prefWidth; } }
 

@@ -23,6 +23,18 @@ public sealed class UiSystem
     /// <summary>Distance in screen pixels, per 960 pixels of screen height, a press must travel to become a drag.</summary>
     public const float DragThreshold = 10f;
 
+    /// <summary>
+    /// Seconds of game time a widget takes no presses after it came on screen, so the second click
+    /// of a double click (or a tap meant for the panel before) does not land on what a transition
+    /// just put under the pointer.
+    /// </summary>
+    public const double FreshTapGuard = 0.25;
+
+    /// <summary>The guard in use (<see cref="FreshTapGuard"/>); a rig that times presses to the frame may set it to 0.</summary>
+    public double FreshTapGuardSeconds { get; set; } = FreshTapGuard;
+
+    private readonly List<Dialog> _dialogs = new();
+
     private readonly Engine _engine;
     private Vector2 _rawScreen = new(-1, -1);
     private Vector2 _screen = new(1, 1);
@@ -161,6 +173,70 @@ public sealed class UiSystem
     internal void AddCanvas(Canvas c) { if (!_canvases.Contains(c)) { _canvases.Add(c); _canvasOrderDirty = true; } }
     internal void RemoveCanvas(Canvas c) { if (_canvases.Remove(c)) _canvasOrderDirty = true; }
     internal void CanvasOrderChanged() => _canvasOrderDirty = true;
+
+    internal void AddDialog(Dialog d) { if (!_dialogs.Contains(d)) _dialogs.Add(d); }
+    internal void RemoveDialog(Dialog d) => _dialogs.Remove(d);
+
+    /// <summary>The shown dialog drawn on top of the others, or null.</summary>
+    public Dialog? TopDialog
+    {
+        get
+        {
+            SortCanvases();
+            Dialog? top = null;
+            for (int i = 0; i < _dialogs.Count; i++)
+            {
+                var d = _dialogs[i];
+                if (!d.IsActiveAndEnabled) continue;
+                if (top == null || DrawsAbove(d.Transform, top.Transform)) top = d;
+            }
+            return top;
+        }
+    }
+
+    /// <summary>True when <paramref name="a"/> is drawn after <paramref name="b"/>: a later layer, else later in depth-first order.</summary>
+    private bool DrawsAbove(Transform a, Transform b)
+    {
+        int la = LayerIndex(a.Root), lb = LayerIndex(b.Root);
+        if (la != lb) return la > lb;
+        Span<int> pa = stackalloc int[32], pb = stackalloc int[32];
+        int na = SiblingPath(a, pa), nb = SiblingPath(b, pb);
+        for (int i = 0; i < Math.Min(na, nb); i++)
+            if (pa[i] != pb[i]) return pa[i] > pb[i];
+        // One holds the other: the child draws after its parent.
+        return na > nb;
+    }
+
+    private int LayerIndex(Transform root)
+    {
+        for (int i = 0; i < _canvases.Count; i++) if (_canvases[i].Transform == root) return i;
+        return -1;
+    }
+
+    /// <summary>Sibling indices from the root down to <paramref name="t"/> (the root's own index left out).</summary>
+    private static int SiblingPath(Transform t, Span<int> path)
+    {
+        int depth = 0;
+        for (var p = t; p.Parent != null; p = p.Parent) depth++;
+        depth = Math.Min(depth, path.Length);
+        int i = depth;
+        for (var p = t; p.Parent != null && i > 0; p = p.Parent) path[--i] = p.Parent.ChildList.IndexOf(p);
+        return depth;
+    }
+
+    /// <summary>Gives this frame's back key to the topmost dialog, if one is shown, and takes the press from everyone else.</summary>
+    private void DispatchBack()
+    {
+        if (!_engine.Input.BackPressed) return;
+        var top = TopDialog;
+        if (top == null) return;
+        _engine.Input.ConsumeBack();
+        try { top.Back(); }
+        catch (Exception ex) { Log.Warn($"{top} failed on the back key: {ex}"); }
+    }
+
+    /// <summary>Seconds until <paramref name="go"/> takes presses again after coming on screen (0 when it does now).</summary>
+    public double TapGuardLeft(GameObject go) => Math.Max(0, go.ShownAt + FreshTapGuardSeconds - _engine.Clock.TimeAsDouble);
 
     internal void AddCamera(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);
@@ -434,7 +510,7 @@ public sealed class UiSystem
         public readonly int Id;
         public readonly PointerEventData Data;
         public GameObject? Hover, Press, ClickTarget, Drag;
-        public bool Down, Dragging, EligibleForClick;
+        public bool Down, Dragging, EligibleForClick, Guarded;
         public long DownFrame = -1;
 
         public PointerState(UiSystem ui, int id) { Id = id; Data = new PointerEventData(ui, id); }
@@ -452,7 +528,7 @@ public sealed class UiSystem
     public bool IsPointerOnWidget(int pointerId = 0)
     {
         for (int i = 0; i < _pointers.Count; i++)
-            if (_pointers[i].Id == pointerId) return _pointers[i].Down && _pointers[i].Press != null;
+            if (_pointers[i].Id == pointerId) return _pointers[i].Down && (_pointers[i].Press != null || _pointers[i].Guarded);
         return false;
     }
 
@@ -475,6 +551,7 @@ public sealed class UiSystem
             }
             catch (Exception ex) { Log.Warn($"pointer event failed: {ex}"); }
         }
+        DispatchBack();
     }
 
     private void OnDown(PointerEvent e)
@@ -492,6 +569,16 @@ public sealed class UiSystem
         d.Hovered = hit;
         st.Down = true;
         st.DownFrame = _engine.Clock.FrameCount;
+        st.Guarded = hit != null && TapGuardLeft(hit) > 0;
+        if (st.Guarded)
+        {
+            // Just shown: the press lands on the widget (the world does not get it) but starts nothing.
+            st.Press = st.ClickTarget = st.Drag = null;
+            st.EligibleForClick = false;
+            st.Dragging = false;
+            d.PressTarget = d.DragTarget = null;
+            return;
+        }
         var down = FindHandler(hit, EventKind.Down);
         if (down != null) Send(down, EventKind.Down, d);
         st.ClickTarget = FindHandler(hit, EventKind.Click);

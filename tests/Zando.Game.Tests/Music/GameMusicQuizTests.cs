@@ -100,6 +100,20 @@ public class GameMusicQuizTests
 
         r.UntilListDone();
         Assert.Equal(r.Game._LOG_SongName.Take(2), r.Rows().Select(x => x._TXTSongName!.Text));
+        Assert.False(r.Host.IsShown(MusicQuizRig.Scene + "/PerformanceCTN/NoAnswer"));
+    }
+
+    [Fact]
+    public void Time_running_out_before_any_answer_says_no_song_was_answered_instead_of_an_empty_table()
+    {
+        using var r = new MusicQuizRig();
+        r.StartGame();
+        r.UntilListening();
+        r.Until(() => r.Timer.IsFinished, 60 * 50, "the countdown never ran out");
+        r.UntilListDone();
+        Assert.Empty(r.Rows());
+        Assert.True(r.Host.IsShown(MusicQuizRig.Scene + "/PerformanceCTN/NoAnswer"));
+        Assert.Equal("No song was answered before the time ran out.", r.Host.TextOf(MusicQuizRig.Scene + "/PerformanceCTN/NoAnswer"));
     }
 
     [Fact]

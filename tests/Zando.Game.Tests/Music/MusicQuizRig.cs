@@ -29,6 +29,9 @@ public sealed class MusicQuizRig : IDisposable
         _oldSink = Log.Sink;
         Log.Sink = line => { lock (_logged) _logged.Add(line); };
         Host = new HeadlessHost(new HostOptions { Scene = "HOME", ContentRoot = contentRoot });
+        // Answers here are timed to the frame a song starts, which follows the Start tap within the
+        // guard that keeps a just-shown panel from taking presses; the guard has tests of its own.
+        Host.Engine.UI.FreshTapGuardSeconds = 0;
         if (captureSound)
         {
             // Attached before the first frame, so the capture's sample i is output frame i.

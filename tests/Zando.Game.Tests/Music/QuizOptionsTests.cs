@@ -20,6 +20,8 @@ public class QuizOptionsTests
             Quiz = QuizOptionsBuilder.Build(canvas.Transform, "Answers", options);
             Quiz._EVAnswerCorrect.AddListener(() => Heard.Add("right"));
             Quiz._EVAnswerWrong.AddListener(() => Heard.Add("wrong"));
+            // The panel is built and pressed at once; the guard on just-shown panels has tests of its own.
+            W.Engine.UI.FreshTapGuardSeconds = 0;
             W.Step();
         }
 

@@ -20,8 +20,16 @@ internal static class UiTestEngine
 
     public static string ContentRoot => Content.Value;
 
-    public static Engine Create(float width = 540, float height = 960) =>
-        new(new EngineOptions { ContentRoot = ContentRoot, Seed = 99, ScreenSize = new Vector2(width, height) });
+    /// <summary>
+    /// An engine whose widgets take presses from their first frame: these tests build a screen and
+    /// press on it at once. The guard on just-shown widgets is tested on its own (<c>guard: true</c>).
+    /// </summary>
+    public static Engine Create(float width = 540, float height = 960, bool guard = false)
+    {
+        var e = new Engine(new EngineOptions { ContentRoot = ContentRoot, Seed = 99, ScreenSize = new Vector2(width, height) });
+        if (!guard) e.UI.FreshTapGuardSeconds = 0;
+        return e;
+    }
 
     public static void Frames(this Engine e, int n) { for (int i = 0; i < n; i++) e.Step(Frame); }
 

@@ -37,6 +37,7 @@ public static class FlyScene
     {
         var res = engine.Resources;
         var ctrl = new GameObject("GameFly").AddComponent<GameFly_Control>();
+        ArcadeScene.BackKeyGoesHome(ctrl.GameObject);
         var cam = ArcadeScene.WorldCamera(CameraSize, Theme.Grape);
         var sky = new GameObject("Sky", cam.Transform).AddComponent<SpriteRenderer>();
         sky.Sprite = res.LoadSprite("Sprites/Fly/sky");

@@ -56,7 +56,7 @@ public sealed class GameFly_Control : ArcadeGameControl
 
         Engine.Physics.Gravity = Vector2.Zero;
         TakeMainCamera();
-        _MemsAvatars = TakeMemberAvatars();
+        _MemsAvatars = MemberAvatars();
         if (_CHA_OBJ != null)
         {
             _CHA_Tran = _CHA_OBJ.Transform;

@@ -70,6 +70,7 @@ public sealed class GameFly_Enemy : Component
             _missileBody.IsKinematic = true;
             _missileBody.Velocity = Vector2.Zero;
         }
+        myBullet.Transform.SetParent(Transform, false);
         myBullet.Transform.LocalRotation = 0;
         myBullet.Transform.LocalPosition = Vector2.Zero;
         if (_missile != null) _missile.imActivated = false;
@@ -104,7 +105,9 @@ public sealed class GameFly_Enemy : Component
         Engine.Tweens.Kill(Transform, complete: true);
         float a = Transform.Rotation * (MathF.PI / 180f);
         var up = Vector2.Normalize(new Vector2(-MathF.Sin(a), MathF.Cos(a)));
-        // Let go: from here on it flies in the world, whatever its enemy does.
+        // Let go: from here on it flies in the world, whatever its enemy does. It leaves the enemy's
+        // children too, so placing the enemy again cannot carry it along even for a frame.
+        myBullet.Transform.SetParent(Transform.Parent, true);
         _missileBody.IsKinematic = false;
         _missileBody.AddForce(up * Engine.Random.Range(FireMin, FireMax), ForceMode2D.Impulse);
         if (_missile != null) _missile.imActivated = true;

@@ -48,7 +48,7 @@ public sealed class GameJumpy_Control : ArcadeGameControl
 
         Engine.Physics.Gravity = new Vector2(0, MyConstant._DEF_GravityForce);
         TakeMainCamera();
-        _MemsAvatars = TakeMemberAvatars();
+        _MemsAvatars = MemberAvatars();
 
         _PoolObs = new GameObject[_PRFObs.Length];
         _groups = new GameJumpy_ObGroup?[_PRFObs.Length];
@@ -124,10 +124,8 @@ public sealed class GameJumpy_Control : ArcadeGameControl
         if (!_ImPlaying)
         {
             // Only a press on the pre-game panel counts, and it is the first jump as well.
-            if (_Pregame == null || !_Pregame.ActiveSelf) return;
-            _ImPlaying = true;
+            if (!StartOnPress()) return;
             if (_CHA_Bodie != null) _CHA_Bodie.IsKinematic = false;
-            _Pregame.SetActive(false);
         }
         PushTheCharacter(at.X >= ScreenMiddle);
     }

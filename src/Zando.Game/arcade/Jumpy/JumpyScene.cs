@@ -35,6 +35,7 @@ public static class JumpyScene
     {
         var res = engine.Resources;
         var ctrl = new GameObject("GameJumpy").AddComponent<GameJumpy_Control>();
+        ArcadeScene.BackKeyGoesHome(ctrl.GameObject);
         var cam = ArcadeScene.WorldCamera(CameraSize, Theme.Sky);
         var sky = new GameObject("Sky", cam.Transform).AddComponent<SpriteRenderer>();
         sky.Sprite = res.LoadSprite("Sprites/Jumpy/sky");

@@ -69,7 +69,7 @@ public sealed class GameLane_Control : ArcadeGameControl
 
         Engine.Physics.Gravity = Vector2.Zero;
         TakeMainCamera();
-        _MemsAvatars = TakeMemberAvatars();
+        _MemsAvatars = MemberAvatars();
 
         for (int i = 0; i < 2; i++)
         {

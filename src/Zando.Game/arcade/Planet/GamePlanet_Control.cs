@@ -64,7 +64,7 @@ public sealed class GamePlanet_Control : ArcadeGameControl
 
         TakeMainCamera();
         _CHA_Tran = _CHA_OBJ?.Transform;
-        _MemsAvatars = TakeMemberAvatars();
+        _MemsAvatars = MemberAvatars();
         if (_CHA_OBJ == null) Log.Warn("planet game: the character is missing from the scene");
         if (_CLRForPlanets.Length < 2) Log.Warn("planet game: the scene gives fewer than two planet colours");
 
@@ -164,10 +164,7 @@ public sealed class GamePlanet_Control : ArcadeGameControl
         if (!_ImPlaying)
         {
             // The first tap both starts the climb and launches the character.
-            if (_Pregame == null || !_Pregame.ActiveSelf) return;
-            _Pregame.SetActive(false);
-            _ImPlaying = true;
-            LaunchTheBall(false);
+            if (StartOnPress()) LaunchTheBall(false);
         }
         else if (_JumpAble && !_Flying) LaunchTheBall(true);
     }

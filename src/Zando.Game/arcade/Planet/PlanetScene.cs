@@ -48,6 +48,7 @@ public static class PlanetScene
     {
         var res = engine.Resources;
         var ctrl = new GameObject("GamePlanet").AddComponent<GamePlanet_Control>();
+        ArcadeScene.BackKeyGoesHome(ctrl.GameObject);
 
         var cam = ArcadeScene.WorldCamera(CameraSize, Theme.Ink);
         var sky = new GameObject("Sky", cam.Transform).AddComponent<SpriteRenderer>();

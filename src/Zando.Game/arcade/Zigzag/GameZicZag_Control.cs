@@ -60,7 +60,7 @@ public sealed class GameZicZag_Control : ArcadeGameControl
 
         Engine.Physics.Gravity = Vector2.Zero;
         TakeMainCamera();
-        _MemsAvatars = TakeMemberAvatars();
+        _MemsAvatars = MemberAvatars();
         if (_CHA_OBJ != null)
         {
             _CHA_Tran = _CHA_OBJ.Transform;

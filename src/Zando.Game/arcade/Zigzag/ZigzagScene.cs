@@ -39,6 +39,7 @@ public static class ZigzagScene
     {
         var res = engine.Resources;
         var ctrl = new GameObject("GameZicZag").AddComponent<GameZicZag_Control>();
+        ArcadeScene.BackKeyGoesHome(ctrl.GameObject);
         ArcadeScene.WorldCamera(CameraSize, Theme.Grape);
 
         var play = new GameObject("PlayGround");

@@ -52,7 +52,7 @@ public static class HomeBuilder
         home._CTNVariety = BuildVariety(t, home, quick, tabs);
         home._CategoryTabs = tabs.ToArray();
 
-        home._LangDialog = LanguageDialog(t, home.PickALanguage);
+        home._LangDialog = LanguageDialog(t, home.PickALanguage, closable: true);
         var loading = GameObject.CreateUI("Loading", t);
         loading.RectTransform!.Stretch();
         OverlayBuilder.Spinner(loading.Transform);
@@ -96,7 +96,7 @@ public static class HomeBuilder
             Theme.Text(ring.Transform, "Name", MyConstant._Members[i], Theme.SmallSize - 4, new Vector2(190, 50), Theme.White, bold: true).At(0.5f, 0f, 0, -34);
         }
 
-        var lang = Theme.Button(m, "LanguageBTN", "", new Vector2(330, 110), Theme.Sky, home.ClickShowLangDialog, translate: false, textSize: 40).At(1f, 1f, -195, -95);
+        var lang = Theme.Button(m, "LanguageBTN", "", new Vector2(460, 110), Theme.Sky, home.ClickShowLangDialog, translate: false, textSize: 40).At(1f, 1f, -260, -95);
         home._LangHomeName = lang.GameObject.FindChild("Text")!.GetComponent<Label>();
         Theme.Button(m, "ShareBTN", "Popup/Share", new Vector2(280, 110), Theme.Mint, quick.ClickShareTheApp, textSize: 40).At(0f, 1f, 170, -95);
 
@@ -109,7 +109,7 @@ public static class HomeBuilder
             var btn = card.GameObject.AddComponent<Button>();
             btn.OnClick.AddListener(() => home.PickACategory(category));
             var icon = Ui.Image(card.Transform, "Icon", new Vector2(220, 220), Color.White,
-                c < 3 ? Theme.GameIcon(c, 0) : Theme.Avatar(3)).At(0.5f, 1f, 0, -150);
+                c < 3 ? Theme.GameIcon(c, 0) : Theme.VarietyIcon).At(0.5f, 1f, 0, -150);
             icon.RaycastTarget = false;
             Theme.Translated(card.Transform, "Name", CategoryKeys[c], Theme.HeadingSize, new Vector2(420, 100), Theme.White, bold: true, upper: true).At(0.5f, 0f, 0, 80);
         }
@@ -128,6 +128,7 @@ public static class HomeBuilder
     /// <summary>The category tabs and the way back to the menu, shared by the game lists and the Variety page.</summary>
     private static void Header(Transform parent, HOME home, List<Image?> tabs, out Image host)
     {
+        var row = parent.GameObject.AddComponent<TabRow>();
         for (int c = 0; c < 4; c++)
         {
             int category = c;
@@ -135,6 +136,7 @@ public static class HomeBuilder
                 .At(0.5f, 1f, (c - 1.5f) * 262, -90);
             tabs.Add(tab.GameObject.GetComponent<Image>());
             home._TabBaseColors.Add(Theme.CategoryColors[c]);
+            row.Add(tab.RectTransform!, tab.GameObject.FindChild("Text")!.GetComponent<Label>()!);
         }
         Theme.RoundButton(parent, "BackBTN", "\u2190", 140, Theme.Ink, home.ShowTheMainMenu).At(0f, 1f, 110, -260);
         var frame = Theme.Framed(parent, "Host", null, 150).At(1f, 1f, -120, -260);
@@ -159,7 +161,7 @@ public static class HomeBuilder
         rt.SizeDelta = new Vector2(1020, 1400);
         rt.AnchoredPosition = new Vector2(0, -380);
         var grid = table.AddComponent<GridLayout>();
-        grid.CellSize = new Vector2(316, 330);
+        grid.CellSize = TileSize;
         grid.Spacing = new Vector2(22, 22);
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = 3;
@@ -169,29 +171,36 @@ public static class HomeBuilder
         return games;
     }
 
-    /// <summary>One tile of the game list.</summary>
+    /// <summary>A game tile: room for the icon, a name of up to two lines and the star row, all inside the card's visible edge.</summary>
+    public static readonly Vector2 TileSize = new(316, 352);
+
+    /// <summary>
+    /// One tile of the game list. The panel picture's visible card stops about 20 units above its
+    /// bottom edge (its shadow lies below), so the stars sit well inside it, with a gap to the name.
+    /// </summary>
     public static HomeGameItem GameItem(Transform parent)
     {
-        var tile = Theme.Panel(parent, "GameItem", new Vector2(316, 330), Theme.Cream);
+        var tile = Theme.Panel(parent, "GameItem", TileSize, Theme.Cream);
         var item = tile.GameObject.AddComponent<HomeGameItem>();
         tile.GameObject.AddComponent<Button>().OnClick.AddListener(item.PickMe);
         var tt = tile.Transform;
-        item._GIcon = Ui.Image(tt, "Icon", new Vector2(170, 170), Color.White, null).At(0.5f, 1f, 0, -108);
+        item._GIcon = Ui.Image(tt, "Icon", new Vector2(130, 130), Color.White, null).At(0.5f, 1f, 0, -86);
         item._GIcon.RaycastTarget = false;
-        var name = Theme.Text(tt, "Name", "", Theme.SmallSize - 4, new Vector2(280, 70), Theme.Ink, bold: true).At(0.5f, 0f, 0, 106);
+        var name = Theme.Text(tt, "Name", "", Theme.SmallSize - 4, new Vector2(264, 84), Theme.Ink, bold: true).At(0.5f, 0f, 0, 150);
         item._GName = name.GameObject.AddComponent<LocalizedText>();
 
-        var stars = GameObject.CreateUI("Stars", tt).At(0.5f, 0f, 0, 40);
+        var stars = GameObject.CreateUI("Stars", tt).At(0.5f, 0f, 0, 66);
+        stars.RectTransform!.SizeDelta = new Vector2(172, 50);
         for (int i = 0; i < 3; i++)
         {
-            var s = Ui.Image(stars.Transform, "Star" + i, new Vector2(58, 58), Color.White, Theme.StarFull).At(0.5f, 0.5f, (i - 1) * 64, 0);
+            var s = Ui.Image(stars.Transform, "Star" + i, new Vector2(50, 50), Color.White, Theme.StarFull).At(0.5f, 0.5f, (i - 1) * 60, 0);
             s.RaycastTarget = false;
             item._GStars[i] = s;
         }
         item._CTNStars = stars;
         item._CLForStars = new[] { Color.White, Color.White };
         item._SPRForStars = new[] { Theme.StarEmpty, Theme.StarFull };
-        var pct = Theme.Text(tt, "Progress", "", Theme.BodySize - 4, new Vector2(260, 56), Theme.Mint, bold: true).At(0.5f, 0f, 0, 42);
+        var pct = Theme.Text(tt, "Progress", "", Theme.BodySize - 4, new Vector2(260, 52), Theme.Mint, bold: true).At(0.5f, 0f, 0, 66);
         item._TxtPuzzleProgress = pct;
         return item;
     }
@@ -224,18 +233,106 @@ public static class HomeBuilder
         return variety;
     }
 
-    /// <summary>One button per language, in the table's order, with the language's own name.</summary>
-    public static GameObject LanguageDialog(Transform t, Action<int> pick)
+    /// <summary>
+    /// One button per language, in the table's order, with the language's own name; the current one
+    /// carries a mark (<see cref="LanguageList.Mark"/>). With <paramref name="closable"/> a close button
+    /// leaves the language as it is; without, a language must be picked.
+    /// </summary>
+    public static GameObject LanguageDialog(Transform t, Action<int> pick, bool closable = false)
     {
-        var (root, panel) = Theme.Dialog(t, "LangDialog", "Startup/ChooseLanguage", new Vector2(900, 980), Theme.Sky);
-        for (int i = 0; i < MyConstant._LANG_NativeName.Length; i++)
+        int n = MyConstant._LANG_NativeName.Length;
+        const float rowStep = 126, firstRow = -320;
+        float height = -firstRow + (n - 1) * rowStep + (closable ? 280 : 140);
+        var (root, panel) = Theme.Dialog(t, "LangDialog", "Startup/ChooseLanguage", new Vector2(860, height), Theme.Sky, mustAnswer: !closable);
+        var list = root.AddComponent<LanguageList>();
+        list._Marks = new GameObject?[n];
+        // One column: every name gets the whole width, the longest ones included.
+        for (int i = 0; i < n; i++)
         {
             int lang = i;
-            float x = i % 2 == 0 ? -200 : 200;
-            float y = -300 - (i / 2) * 170;
-            Theme.Button(panel, "Lang" + i, MyConstant._LANG_NativeName[i], new Vector2(370, 140), Theme.CategoryColors[(i + i / 2) % 4], () => pick(lang),
-                translate: false, textSize: 46).At(0.5f, 1f, x, y);
+            var b = Theme.Button(panel, "Lang" + i, MyConstant._LANG_NativeName[i], new Vector2(680, 110), Theme.CategoryColors[i % 4], () => pick(lang),
+                translate: false, textSize: 46).At(0.5f, 1f, 0, firstRow - i * rowStep);
+            var mark = Ui.Image(b.Transform, "Current", new Vector2(62, 62), Theme.Ink, Theme.CircleSprite).At(0f, 0.5f, 62, 2);
+            mark.RaycastTarget = false;
+            Theme.Text(mark.Transform, "Check", "\u2713", 40, new Vector2(62, 62), Theme.White, bold: true).BestFit = false;
+            mark.GameObject.SetActive(false);
+            list._Marks[i] = mark.GameObject;
         }
+        if (closable)
+            list._Close = Theme.Button(panel, "Close", "Popup/Close", new Vector2(400, 120), Theme.Grape, () => root.SetActive(false), textSize: 46)
+                .At(0.5f, 0f, 0, 100).GameObject;
         return root;
+    }
+}
+
+/// <summary>The language dialog's marks: which language is the current one, and whether it can be left without a pick.</summary>
+public sealed class LanguageList : Component
+{
+    public GameObject?[] _Marks = Array.Empty<GameObject?>();
+    public GameObject? _Close;
+
+    /// <summary>Marks language <paramref name="current"/> (none for -1); with no language yet the dialog must be answered.</summary>
+    public void Mark(int current)
+    {
+        for (int i = 0; i < _Marks.Length; i++) _Marks[i]?.SetActive(i == current);
+        _Close?.SetActive(current >= 0);
+        if (GameObject.GetComponent<Dialog>() is { } d) d.MustAnswer = current < 0;
+    }
+}
+
+/// <summary>
+/// The category tabs across the top: each as wide as its caption needs at one shared size, the
+/// spare width shared out, so a long word ("ГОЛОВОЛОМКИ", "NGHỆ THUẬT") keeps one line at a
+/// readable size instead of wrapping or shrinking alone. Laid out again when the captions change.
+/// </summary>
+public sealed class TabRow : Component
+{
+    public float Width = 1036, Gap = 14, Padding = 40, MaxText = 40, MinText = Theme.ReadableSize;
+    private readonly List<(RectTransform Tab, Label Caption)> _tabs = new();
+    private string _laidOut = "";
+
+    public void Add(RectTransform tab, Label caption) => _tabs.Add((tab, caption));
+
+    protected override void LateUpdate()
+    {
+        string key = string.Concat(_tabs.Select(t => t.Caption.Text + "|"));
+        if (key != _laidOut) Arrange();
+    }
+
+    public void Arrange()
+    {
+        _laidOut = string.Concat(_tabs.Select(t => t.Caption.Text + "|"));
+        if (_tabs.Count == 0) return;
+        float room = Width - Gap * (_tabs.Count - 1);
+        float size = MaxText;
+        float[] need = new float[_tabs.Count];
+        for (; ; size -= 1)
+        {
+            float total = 0;
+            for (int i = 0; i < _tabs.Count; i++)
+            {
+                var l = _tabs[i].Caption;
+                l.BestFit = false;
+                l.Wrap = false;
+                l.FontSize = size;
+                need[i] = l.PreferredWidth + Padding;
+                total += need[i];
+            }
+            if (total <= room || size <= MinText)
+            {
+                float spare = Math.Max(0, room - total) / _tabs.Count;
+                float x = -Width / 2;
+                for (int i = 0; i < _tabs.Count; i++)
+                {
+                    var (tab, caption) = _tabs[i];
+                    float w = need[i] + spare;
+                    tab.SizeDelta = new System.Numerics.Vector2(w, tab.SizeDelta.Y);
+                    tab.AnchoredPosition = new System.Numerics.Vector2(x + w / 2, tab.AnchoredPosition.Y);
+                    caption.RectTransform!.SizeDelta = new System.Numerics.Vector2(w - Padding / 2, caption.RectTransform.SizeDelta.Y);
+                    x += w + Gap;
+                }
+                return;
+            }
+        }
     }
 }

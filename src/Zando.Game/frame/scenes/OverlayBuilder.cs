@@ -34,6 +34,12 @@ public static class OverlayBuilder
         BuildLives(gc, quick, t);
         BuildLeaderboard(gc, t);
 
+        var notice = Theme.Panel(t, "Notice", new Vector2(720, 120), Theme.Ink).At(0.5f, 0f, 0, 420);
+        notice.RaycastTarget = false;
+        gc._NoticeText = Theme.Text(notice.Transform, "Text", "", Theme.BodySize, new Vector2(660, 96), Theme.White, bold: true);
+        gc._Notice = notice.GameObject;
+        notice.GameObject.SetActive(false);
+
         var loading = Theme.Blocker(t, "Loading");
         Spinner(loading.Transform);
         gc._Loading = loading;
@@ -64,7 +70,7 @@ public static class OverlayBuilder
 
     private static void BuildPause(GlobaCanvas gc, MyQuickFunction quick, Transform t)
     {
-        var (root, panel) = Theme.Dialog(t, "PauseDialog", "Pause/Title", new Vector2(760, 640), Theme.Sky);
+        var (root, panel) = Theme.Dialog(t, "PauseDialog", "Pause/Title", new Vector2(760, 640), Theme.Sky, onBack: gc.ClickResumeGame);
         Theme.Button(panel, "Resume", "Pause/Resume", new Vector2(520, 140), Theme.Mint, gc.ClickResumeGame).At(0.5f, 0.5f, 0, -20);
         Theme.Button(panel, "Home", "GameOver/Home", new Vector2(520, 140), Theme.Coral, quick.ClickGoHome).At(0.5f, 0.5f, 0, -190);
         gc._PauseGameDialog = root;
@@ -72,7 +78,7 @@ public static class OverlayBuilder
 
     private static void BuildGameOver(GlobaCanvas gc, MyQuickFunction quick, Transform t)
     {
-        var (root, panel) = Theme.Dialog(t, "GameOver", "GameOver/Title", new Vector2(900, 1260), Theme.Coral);
+        var (root, panel) = Theme.Dialog(t, "GameOver", "GameOver/Title", new Vector2(900, 1260), Theme.Coral, onBack: quick.ClickGoHome);
         gc._GameOverOBJ = root;
 
         var stars = GameObject.CreateUI("Stars", panel).At(0.5f, 1f, 0, -400);
@@ -91,12 +97,16 @@ public static class OverlayBuilder
         var badge = Theme.Panel(panel, "CollectibleEarned", new Vector2(560, 120), Theme.Sun).At(0.5f, 1f, 0, -780);
         badge.RaycastTarget = false;
         gc._TxtEarnAmount = Theme.Text(badge.Transform, "Amount", "+1", Theme.HeadingSize, new Vector2(150, 100), Theme.White, bold: true).At(0f, 0.5f, 100, 0);
-        Theme.Translated(badge.Transform, "Caption", "GameOver/PhotosEarned", Theme.SmallSize, new Vector2(360, 90), Theme.Ink, bold: true).At(0f, 0.5f, 360, 0);
+        var caption = Theme.Translated(badge.Transform, "Caption", "GameOver/PhotosEarned", Theme.SmallSize, new Vector2(360, 90), Theme.Ink, bold: true).At(0f, 0.5f, 360, 0);
+        gc._TxtEarnCaption = caption.GameObject.GetComponent<LocalizedText>();
         gc._CollectibleEarned = badge.GameObject;
 
         Theme.Button(panel, "Replay", "GameOver/Replay", new Vector2(660, 140), Theme.Mint, gc.ClickReplayGame).At(0.5f, 0f, 0, 320);
-        Theme.Button(panel, "Home", "GameOver/Home", new Vector2(320, 130), Theme.Coral, quick.ClickGoHome).At(0.5f, 0f, -170, 160);
-        Theme.Button(panel, "Leaderboard", "GameOver/Leaderboard", new Vector2(320, 130), Theme.Sky, gc.ClickOpenLeaderBoard, textSize: 40).At(0.5f, 0f, 170, 160);
+        var home = Theme.Button(panel, "Home", "GameOver/Home", new Vector2(400, 130), Theme.Coral, quick.ClickGoHome, textSize: 48).At(0.5f, 0f, -210, 160);
+        var board = Theme.Button(panel, "Leaderboard", "GameOver/Leaderboard", new Vector2(400, 130), Theme.Sky, gc.ClickOpenLeaderBoard, textSize: 48).At(0.5f, 0f, 210, 160);
+        var pair = panel.GameObject.AddComponent<MatchedCaptions>();
+        pair.Add(home.GameObject.FindChild("Text")!.GetComponent<Label>()!);
+        pair.Add(board.GameObject.FindChild("Text")!.GetComponent<Label>()!);
 
         var promo = Theme.Panel(root.Transform, "Promotion", new Vector2(900, 200), Theme.White).At(0.5f, 0f, 0, 130);
         gc._CTNPromotion = promo.GameObject;
@@ -104,7 +114,7 @@ public static class OverlayBuilder
 
     private static void BuildNoMoreLevel(GlobaCanvas gc, MyQuickFunction quick, Transform t)
     {
-        var (root, panel) = Theme.Dialog(t, "NoMoreLevel", "Puzzle/NoMoreLevelTitle", new Vector2(860, 760), Theme.Mint);
+        var (root, panel) = Theme.Dialog(t, "NoMoreLevel", "Puzzle/NoMoreLevelTitle", new Vector2(860, 760), Theme.Mint, onBack: quick.ClickGoHome);
         Theme.Translated(panel, "Text", "Puzzle/NoMoreLevelText", Theme.BodySize, new Vector2(740, 220)).At(0.5f, 1f, 0, -330);
         Theme.Button(panel, "Reset", "Puzzle/ResetProgress", new Vector2(560, 140), Theme.Mint, gc.ClickResetPuzzleProgress).At(0.5f, 0f, 0, 230);
         Theme.Button(panel, "Home", "GameOver/Home", new Vector2(400, 120), Theme.Coral, quick.ClickGoHome).At(0.5f, 0f, 0, 90);
@@ -137,7 +147,7 @@ public static class OverlayBuilder
 
     private static void BuildPopUpDialog(GlobaCanvas gc, Transform t)
     {
-        var (root, panel) = Theme.Dialog(t, "DialogPopUp", "", new Vector2(880, 660), Theme.Grape);
+        var (root, panel) = Theme.Dialog(t, "DialogPopUp", "", new Vector2(880, 660), Theme.Grape, mustAnswer: true);
         gc._PU_Title = Theme.Text(panel, "Title", "", Theme.HeadingSize, new Vector2(760, 110), Theme.Ink, bold: true).At(0.5f, 1f, 0, -140);
         gc._PU_Content = Theme.Text(panel, "Content", "", Theme.BodySize, new Vector2(760, 220)).At(0.5f, 1f, 0, -320);
         var left = Theme.Button(panel, "Left", "", new Vector2(360, 130), Theme.Coral, gc.ClickLeftBTNPopUp, translate: false, textSize: 46).At(0.5f, 0f, -200, 110);
@@ -167,22 +177,36 @@ public static class OverlayBuilder
         lives._RectRestoreInHearts = box.RectTransform;
         lives._CTNHearts = bar.GameObject;
 
-        var (dialog, panel) = Theme.Dialog(t, "NoLives", "Lives/NoLivesTitle", new Vector2(820, 980), Theme.Coral);
+        var (dialog, panel) = Theme.Dialog(t, "NoLives", "Lives/NoLivesTitle", new Vector2(820, 980), Theme.Coral, onBack: quick.ClickGoHome);
         var bigHeart = Ui.Image(panel, "Heart", new Vector2(200, 200), Color.White, Theme.HeartEmpty).At(0.5f, 1f, 0, -320);
         bigHeart.RaycastTarget = false;
         Theme.Translated(panel, "NextLife", "Lives/NextLifeIn", Theme.BodySize, new Vector2(700, 80)).At(0.5f, 1f, 0, -470);
         lives._RestoringTxtDialog = Theme.Text(panel, "Time", "", Theme.TitleSize, new Vector2(400, 110), Theme.Coral, bold: true).At(0.5f, 1f, 0, -560);
-        Theme.Button(panel, "WatchAd", "Lives/WatchAdRefill", new Vector2(700, 150), Theme.Mint, lives.ClickWatchAdToRestore, textSize: 42).At(0.5f, 0f, 0, 230);
+        Theme.Button(panel, "WatchAd", "Lives/WatchAdRefill", new Vector2(760, 150), Theme.Mint, lives.ClickWatchAdToRestore, textSize: 42).At(0.5f, 0f, 0, 230);
         Theme.Button(panel, "Home", "GameOver/Home", new Vector2(400, 120), Theme.Grape, quick.ClickGoHome).At(0.5f, 0f, 0, 90);
         lives._NoLiveLeftDialog = dialog;
     }
 
     private static void BuildLeaderboard(GlobaCanvas gc, Transform t)
     {
-        var (root, panel) = Theme.Dialog(t, "Leaderboard", "", new Vector2(820, 1100), Theme.Sky);
-        gc._LB_Title = Theme.Text(panel, "Title", "", Theme.HeadingSize, new Vector2(700, 110), Theme.Ink, bold: true).At(0.5f, 1f, 0, -140);
-        gc._LB_Content = Theme.Text(panel, "Content", "", Theme.BodySize, new Vector2(600, 700), Theme.Ink, TextAnchor.UpperCenter).At(0.5f, 1f, 0, -560);
-        Theme.Button(panel, "Close", "Popup/Close", new Vector2(400, 130), Theme.Grape, gc.CloseLeaderboard).At(0.5f, 0f, 0, 110);
+        var (root, panel) = Theme.Dialog(t, "Leaderboard", "", new Vector2(860, 1340), Theme.Sky);
+        gc._LB_Title = Theme.Text(panel, "Title", "", Theme.HeadingSize, new Vector2(740, 110), Theme.Ink, bold: true).At(0.5f, 1f, 0, -140);
+        gc._LB_Content = Theme.Text(panel, "Content", "", Theme.BodySize, new Vector2(700, 200), Theme.Ink).At(0.5f, 1f, 0, -420);
+        // Ten rows below the accent bar, above the close button: rank, score, day.
+        gc._LB_Rows = new GameObject?[LocalLeaderboard.Kept];
+        for (int i = 0; i < LocalLeaderboard.Kept; i++)
+        {
+            var row = Ui.Image(panel, "Row" + i, new Vector2(740, 74), i == 0 ? Theme.Sun.WithAlpha(0.35f) : Theme.White, Theme.ButtonSprite).At(0.5f, 1f, 0, -300 - i * 80);
+            row.Type = ImageType.Sliced;
+            row.RaycastTarget = false;
+            var rt = row.Transform;
+            Theme.Text(rt, "Rank", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + ".", Theme.BodySize - 4, new Vector2(100, 64), Theme.Grape, TextAnchor.MiddleRight, bold: true).At(0f, 0.5f, 80, 0);
+            Theme.Text(rt, "Score", "", Theme.BodySize - 4, new Vector2(260, 64), Theme.Ink, TextAnchor.MiddleRight, bold: true).At(0f, 0.5f, 290, 0);
+            Theme.Text(rt, "Day", "", Theme.SmallSize, new Vector2(260, 64), Theme.Ink, TextAnchor.MiddleRight).At(1f, 0.5f, -180, 0);
+            row.GameObject.SetActive(false);
+            gc._LB_Rows[i] = row.GameObject;
+        }
+        Theme.Button(panel, "Close", "Popup/Close", new Vector2(400, 120), Theme.Grape, gc.CloseLeaderboard).At(0.5f, 0f, 0, 100);
         gc._LeaderboardDialog = root;
     }
 }

@@ -6,9 +6,6 @@ namespace Zando.Game;
 /// <summary>Lays out the start-up scene and the page of scenes still to come.</summary>
 public static class StartupBuilders
 {
-    /// <summary>Where the privacy dialog's link points.</summary>
-    public const string PolicyLink = "https://example.com/zando/privacy";
-
     public static void BuildInit(Engine engine)
     {
         var canvas = Theme.Layer(GameEntry.FirstScene, 0, Theme.Grape);
@@ -24,12 +21,35 @@ public static class StartupBuilders
 
         init._LangDialog = HomeBuilder.LanguageDialog(t, init.PickALanguage);
 
-        var (gdpr, panel) = Theme.Dialog(t, "GDPRDialog", "Startup/PrivacyTitle", new Vector2(920, 1060), Theme.Mint);
-        Theme.Translated(panel, "Text", "Startup/PrivacyText", Theme.BodySize - 4, new Vector2(800, 460), Theme.Ink, TextAnchor.UpperCenter,
-            format: s => s.Replace("{POLICY_LINK}", PolicyLink)).At(0.5f, 1f, 0, -500);
-        Theme.Button(panel, "ReadPolicy", "Startup/ReadPolicy", new Vector2(520, 120), Theme.Sky, () => quick.ClickGoURL(PolicyLink), textSize: 44).At(0.5f, 0f, 0, 250);
+        var policy = canvas.GameObject.AddComponent<PrivacyPolicy>();
+        var (gdpr, panel) = Theme.Dialog(t, "GDPRDialog", "Startup/PrivacyTitle", new Vector2(920, 1060), Theme.Mint, mustAnswer: true);
+        Theme.Translated(panel, "Text", "Startup/PrivacyText", Theme.BodySize - 4, new Vector2(800, 460), Theme.Ink, TextAnchor.UpperCenter).At(0.5f, 1f, 0, -500);
+        Theme.Button(panel, "ReadPolicy", "Startup/ReadPolicy", new Vector2(560, 120), Theme.Sky, policy.ClickReadPolicy, textSize: 44).At(0.5f, 0f, 0, 250);
         Theme.Button(panel, "Accept", "Startup/Accept", new Vector2(600, 150), Theme.Coral, init.ClickAcceptGDPR).At(0.5f, 0f, 0, 100);
         init._GDPRDialog = gdpr;
+        BuildPolicyPanel(t, policy);
+    }
+
+    /// <summary>The whole policy, scrolling, above the privacy dialog; closing it goes back to the dialog.</summary>
+    private static void BuildPolicyPanel(Transform t, PrivacyPolicy policy)
+    {
+        var (root, panel) = Theme.Dialog(t, "PolicyPanel", "Startup/PrivacyTitle", new Vector2(960, 1700), Theme.Sky);
+        var scroll = ScrollView.Create("Scroll", panel);
+        scroll.RectTransform!.SizeDelta = new Vector2(860, 1220);
+        scroll.At(0.5f, 1f, 0, -260 - 610);
+        var content = scroll.Content!;
+        var text = Theme.Text(content, "Text", "", Theme.BodySize - 8, new Vector2(820, 100), Theme.Ink, TextAnchor.UpperLeft);
+        text.BestFit = false;
+        var trt = text.RectTransform!;
+        trt.SetAnchor(new Vector2(0.5f, 1f));
+        trt.Pivot = new Vector2(0.5f, 1f);
+        trt.AnchoredPosition = new Vector2(0, -20);
+        Theme.Button(panel, "Close", "Popup/Close", new Vector2(420, 120), Theme.Grape, policy.ClosePanel, textSize: 46).At(0.5f, 0f, 0, 100);
+        policy._Panel = root;
+        policy._Text = text;
+        policy._Content = content;
+        policy._Scroll = scroll;
+        root.SetActive(false);
     }
 
     /// <summary>The name and the four members, as the first thing a fan sees.</summary>

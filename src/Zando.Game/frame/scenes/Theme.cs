@@ -28,6 +28,8 @@ public static class Theme
     public const float BodySize = 48f;
     public const float ButtonTextSize = 54f;
     public const float SmallSize = 38f;
+    /// <summary>No text shrinks below this: 14 pixels in a 540 × 960 window.</summary>
+    public const float ReadableSize = 28f;
 
     private static Sprite? Sliced(string path, Vector4 border)
     {
@@ -49,6 +51,9 @@ public static class Theme
     /// <summary>The icon of a game, by the hub's order; null when the art is missing.</summary>
     public static Sprite? GameIcon(int type, int id) =>
         EngineAccess.Engine.Resources.LoadSprite("Sprites/Icons/" + (type switch { 0 => "action_", 1 => "art_", _ => "puzzle_" }) + id);
+
+    /// <summary>The Variety category's own icon (arena and game show).</summary>
+    public static Sprite? VarietyIcon => EngineAccess.Engine.Resources.LoadSprite("Sprites/Icons/variety");
 
     /// <summary>Icons of a category for as long as the art goes on, at most <paramref name="max"/>.</summary>
     public static Sprite?[] IconsOf(int type, int max)
@@ -97,7 +102,7 @@ public static class Theme
         l.Wrap = true;
         l.BestFit = true;
         l.MaxSize = size;
-        l.MinSize = Math.Max(20f, size * 0.55f);
+        l.MinSize = Math.Min(size, Math.Max(ReadableSize, size * 0.55f));
         return l;
     }
 
@@ -125,9 +130,11 @@ public static class Theme
             ? Translated(img.Transform, "Text", caption, textSize, box, textColor ?? White, bold: true, upper: true)
             : Text(img.Transform, "Text", caption, textSize, box, textColor ?? White, bold: true);
         label.RectTransform!.AnchoredPosition = new Vector2(0, 4);
-        // Captions differ in length across languages; shrink a long one rather than cut a word.
+        // Captions differ in length across languages: a long one shrinks, down to a readable size,
+        // and stays on one line.
         label.BestFit = true;
-        label.MinSize = textSize * 0.55f;
+        label.Wrap = false;
+        label.MinSize = Math.Min(textSize, Math.Max(ReadableSize, textSize * 0.55f));
         label.MaxSize = textSize;
         var b = img.GameObject.AddComponent<Button>();
         if (onClick != null) b.OnClick.AddListener(onClick);
@@ -175,17 +182,30 @@ public static class Theme
         return go;
     }
 
-    /// <summary>A centred dialog: a blocker, a panel, a bold title; returns the blocker (the dialog's root) and the panel.</summary>
-    public static (GameObject Root, Transform Panel) Dialog(Transform parent, string name, string titleKey, Vector2 size, Color accent)
+    /// <summary>
+    /// A centred dialog: a blocker, a panel, a bold title; returns the blocker (the dialog's root) and
+    /// the panel. The back key closes it while it is the topmost dialog, or runs <paramref name="onBack"/>;
+    /// one that must be answered (<paramref name="mustAnswer"/>) keeps the back key from doing anything.
+    /// </summary>
+    public static (GameObject Root, Transform Panel) Dialog(Transform parent, string name, string titleKey, Vector2 size, Color accent,
+        Action? onBack = null, bool mustAnswer = false)
     {
         var root = Blocker(parent, name);
+        var dialog = root.AddComponent<Zando.Platform.Dialog>();
+        dialog.OnBack = onBack;
+        dialog.MustAnswer = mustAnswer;
         var panel = Panel(root.Transform, "Panel", size, Cream);
         var tag = Ui.Image(panel.Transform, "Accent", new Vector2(180, 34), accent, ButtonSprite).At(0.5f, 1f, 0, -218);
         tag.Type = ImageType.Sliced;
         tag.PixelsPerUnitMultiplier = 0.36f;
         tag.RaycastTarget = false;
         if (titleKey.Length > 0)
-            Translated(panel.Transform, "Title", titleKey, HeadingSize, new Vector2(size.X - 120, 110), Ink, bold: true).At(0.5f, 1f, 0, -140);
+        {
+            // One line above the accent bar: a long title shrinks rather than wrap onto the bar.
+            var title = Translated(panel.Transform, "Title", titleKey, HeadingSize, new Vector2(size.X - 120, 110), Ink, bold: true).At(0.5f, 1f, 0, -140);
+            title.Wrap = false;
+            title.MinSize = 36;
+        }
         return (root, panel.Transform);
     }
 }
@@ -195,6 +215,8 @@ public sealed class LocalizedText : Component
 {
     public string Key = "";
     public bool Upper;
+    /// <summary>When set, the text is the plural form of <see cref="Key"/> for this many (see <see cref="UTIL_Gameplay.TranslatedPlural"/>).</summary>
+    public long? Count;
     /// <summary>Turns the translation into what is shown (fills in numbers or links).</summary>
     public Func<string, string>? Format;
 
@@ -213,8 +235,30 @@ public sealed class LocalizedText : Component
         _label ??= GameObject.GetComponent<Label>();
         if (_label == null || Key.Length == 0) return;
         _language = Engine.Translator.CurrentLanguage;
-        string s = UTIL_Gameplay.TranslatedString(Key);
+        string s = Count is long n ? UTIL_Gameplay.TranslatedPlural(Key, n) : UTIL_Gameplay.TranslatedString(Key);
         if (Format != null) s = Format(s);
         _label.Text = Upper ? s.ToUpper(System.Globalization.CultureInfo.CurrentCulture) : s;
+    }
+}
+
+/// <summary>
+/// Buttons side by side read as a pair: their captions take the size the longest one fits at, so
+/// a long word does not make one caption much smaller than its neighbour's. Follows language changes.
+/// </summary>
+public sealed class MatchedCaptions : Component
+{
+    private readonly List<(Label Label, float Max)> _labels = new();
+    private string _matched = "";
+
+    public void Add(Label label) => _labels.Add((label, label.MaxSize));
+
+    protected override void LateUpdate()
+    {
+        string key = string.Concat(_labels.Select(l => l.Label.Text + "|"));
+        if (key == _matched) return;
+        _matched = key;
+        foreach (var (l, max) in _labels) l.MaxSize = max;
+        float size = _labels.Count == 0 ? 0 : _labels.Min(l => l.Label.ShownFontSize);
+        foreach (var (l, _) in _labels) l.MaxSize = Math.Max(l.MinSize, size);
     }
 }

@@ -1,7 +1,7 @@
 using Zando.Game;
 using Zando.Platform;
 
-namespace Zando.Game.Tests.Action;
+namespace Zando.Game.Tests.ActionGames;
 
 /// <summary>What the four games share through the arcade frame: their hub tiles open them, and the back key leads home.</summary>
 public class ActionFrameTests

@@ -3,7 +3,7 @@ using Zando.Desktop;
 using Zando.Game;
 using Zando.Platform;
 
-namespace Zando.Game.Tests.Action;
+namespace Zando.Game.Tests.ActionGames;
 
 /// <summary>
 /// An Action game as a player reaches it: the hub makes the persistent objects, the game is picked

@@ -2,7 +2,7 @@ using System.Numerics;
 using Zando.Game;
 using Zando.Platform;
 
-namespace Zando.Game.Tests.Action;
+namespace Zando.Game.Tests.ActionGames;
 
 public class JumpyGameTests
 {

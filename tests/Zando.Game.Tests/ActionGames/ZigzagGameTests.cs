@@ -2,7 +2,7 @@ using System.Numerics;
 using Zando.Game;
 using Zando.Platform;
 
-namespace Zando.Game.Tests.Action;
+namespace Zando.Game.Tests.ActionGames;
 
 public class ZigzagGameTests
 {
@@ -26,7 +26,7 @@ public class ZigzagGameTests
     /// One frame of a player who turns at every bend: once the runner is past the middle of the
     /// block it stands on and the next block lies the other way, a tap through the real input.
     /// </summary>
-    private static void PlayWell(ActionGameRig<GameZicZag_Control> r, System.Action? afterEachFrame = null)
+    private static void PlayWell(ActionGameRig<GameZicZag_Control> r, Action? afterEachFrame = null)
     {
         var g = r.Game;
         int k = IndexOf(g, g._CHA_Trigger!._MyCurrentPathBlock);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Zando.Game;
 using Zando.Platform;
 
-namespace Zando.Game.Tests.Action;
+namespace Zando.Game.Tests.ActionGames;
 
 public class FlyGameTests
 {
@@ -251,9 +251,15 @@ public class FlyGameTests
         var v = missile.GameObject.GetComponent<Body2D>()!.Velocity;
 
         g.AnEnemyToBeArranged(e.GameObject);
-        r.Step(6);
-        Assert.True(missile.imActivated);
-        Assert.Equal(p0 + v * 6 * ActionGameRig<GameFly_Control>.Frame, missile.Transform.Position, new VecNear(0.01f));
+        // Frame by frame, with and without a physics step in it: the missile is never carried up.
+        for (int i = 1; i <= 6; i++)
+        {
+            r.Step();
+            Assert.True(missile.imActivated);
+            Assert.True(missile.myRender!.IsVisible);
+            // Physics steps every 0.02 s, so a frame may show the missile up to a step behind.
+            Assert.Equal(p0 + v * i * ActionGameRig<GameFly_Control>.Frame, missile.Transform.Position, new VecNear(v.Length() * 0.021f));
+        }
 
         // Once off the screen, a missile of a shooting enemy comes home and is fired again.
         var shooter = E(r, 11);
