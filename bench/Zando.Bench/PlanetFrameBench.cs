@@ -40,11 +40,11 @@ public class PlanetFrameBench
         Console.WriteLine($"// warm-up: {_climbs} launches, height {_game._CHA_Tran!.Position.Y:0.0}");
     }
 
-    private int _climbs, _startClimbs;
+    private int _climbs, _startClimbs, _restarts;
     private GamePlanet_Planet[] _planets = Array.Empty<GamePlanet_Planet>();
 
     [GlobalCleanup(Target = nameof(PlayedFrame))]
-    public void Report() => Console.WriteLine($"// measured: {_climbs - _startClimbs} launches, height {_game._CHA_Tran!.Position.Y:0.0}");
+    public void Report() => Console.WriteLine($"// measured: {_climbs - _startClimbs} launches, {_restarts} replays, height {_game._CHA_Tran!.Position.Y:0.0}");
 
     [Benchmark(Baseline = true)]
     public void PlayedFrame()
@@ -67,7 +67,9 @@ public class PlanetFrameBench
         if (_down) { input.QueuePointer(PointerEventKind.Up, TapPoint); _down = false; return; }
         if (!_game._ImPlaying)
         {
-            if (_game._Pregame is { ActiveSelf: false }) _game.MakeANewGame();
+            // A missed planet: once the game-over screen is up, replay as a player would; then the first tap.
+            if (GlobaCanvas.Instance is { _GameOverOBJ.ActiveSelf: true } overlay) { _restarts++; overlay.ClickReplayGame(); return; }
+            if (_game._Pregame is not { ActiveSelf: true }) return;
             input.QueuePointer(PointerEventKind.Down, TapPoint);
             _down = true;
             return;
@@ -82,7 +84,18 @@ public class PlanetFrameBench
             if (best == null || t.Position.Y < best.Position.Y) best = t;
         }
         if (best == null) return;
-        var to = best.Position - cha.Position;
+        // Aim where a patrolling planet will be when the character gets there.
+        var target = best.Position;
+        var patrol = best.GameObject.GetComponent<LiteMove_PathMove>();
+        if (patrol is { _ENABLE: true } && patrol._PathPoint.Length == 2)
+        {
+            float flight = Vector2.Distance(target, cha.Position) / 6f;
+            var goal = best.Parent!.TransformPoint(patrol._PathPoint[patrol.pCOUNT % 2]);
+            var step = goal - target;
+            float reach = MathF.Min(step.Length(), patrol._SPEED * flight);
+            if (step.Length() > 0) target += step / step.Length() * reach;
+        }
+        var to = target - cha.Position;
         float a = cha.Rotation * MathF.PI / 180f;
         var up = new Vector2(-MathF.Sin(a), MathF.Cos(a));
         if (Vector2.Dot(up, to) > 0 && MathF.Abs(up.X * to.Y - up.Y * to.X) < best.LocalScale.X * 2f)
