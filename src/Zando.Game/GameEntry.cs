@@ -37,6 +37,10 @@ public static class GameEntry
         ReverseSongScene.Register(engine);
         DiffScene.Register(engine);
         JigsawScene.Register(engine);
+        ZigzagScene.Register(engine);
+        PlanetScene.Register(engine);
+        JumpyScene.Register(engine);
+        FlyScene.Register(engine);
         // Games and pages that are not built yet open a page that says so and leads home.
         engine.Scenes.FallbackBuilder = StartupBuilders.BuildComingSoon;
     }

@@ -23,6 +23,7 @@ internal static class Sprites
         yield return ("Lane/block_2.png", LaneArt.BlockPx, LaneArt.BlockPx, LaneArt.BlockBolt);
         yield return ("Lane/runner.png", 256, 256, LaneArt.RunnerCard);
         yield return ("Lane/trail.png", 128, 32, LaneArt.TrailGlow);
+        foreach (var action in ActionGamesArt.All()) yield return action;
         foreach (var music in MusicArt.All()) yield return music;
         foreach (var challenge in ChallengeArt.All()) yield return challenge;
         foreach (var cocktail in CocktailArt.All()) yield return cocktail;

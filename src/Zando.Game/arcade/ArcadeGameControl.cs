@@ -81,6 +81,15 @@ public abstract class ArcadeGameControl : Component
         return _CAM_Tran != null;
     }
 
+    /// <summary>Dresses <paramref name="face"/> in a uniformly drawn one of <paramref name="avatars"/>; the member index drawn, or -1 with none to draw.</summary>
+    protected int DressInRandomMember(SpriteRenderer? face, Sprite?[] avatars)
+    {
+        if (avatars.Length == 0) return -1;
+        int picked = Engine.Random.Range(0, avatars.Length);
+        if (face != null) face.Sprite = avatars[picked];
+        return picked;
+    }
+
     /// <summary>Registers this controller's object for the overlay's replay button.</summary>
     protected void RegisterForReplay() => Overlay?.SetGameOverUp(GameObject, ReplayMessage);
 
@@ -136,6 +145,23 @@ public abstract class ArcadeGameControl : Component
         return input.PointerPosition.X;
     }
 
+    /// <summary>
+    /// True when the primary pointer (the mouse, or the first finger) went down this frame away from
+    /// any button, with its screen point. A press on the overlay's back-home button is the button's,
+    /// not a move in the game.
+    /// </summary>
+    protected bool PrimaryPressThisFrame(out Vector2 screen)
+    {
+        var input = Engine.Input;
+        screen = default;
+        if (!input.PointerPressedThisFrame || Engine.UI.IsPointerOnWidget(0)) return false;
+        var events = input.Events;
+        screen = input.PointerPosition;
+        for (int i = 0; i < events.Count; i++)
+            if (events[i].Kind == PointerEventKind.Down && events[i].Id == 0) { screen = events[i].Position; break; }
+        return true;
+    }
+
     /// <summary>The middle of the screen in whole pixels: taps at or right of it belong to the right half.</summary>
     protected int ScreenMiddle => (int)Engine.Input.ScreenSize.X / 2;
 
@@ -149,6 +175,12 @@ public abstract class ArcadeGameControl : Component
     /// <summary>The game-over shake of the main camera (0.4 s, strength 0.4, 10 vibrations, randomness 90, fading).</summary>
     protected void ShakeCamera() =>
         _CAM_Tran?.ShakePosition(ShakeDuration, ShakeStrength, ShakeVibrato, ShakeRandomness, fadeOut: true);
+
+    /// <summary>Stops every value animation that is running, so a shake starts from still objects.</summary>
+    protected void StopAllValueAnimations() => Engine.Tweens.KillAll();
+
+    /// <summary>The score of the games that count height: the whole number at or below it.</summary>
+    public static int ScoreOfHeight(float height) => (int)MathF.Floor(height);
 
     /// <summary>Last step of a game over: the game's panels hidden, the overlay shows nothing, then the shared game-over screen.</summary>
     protected void HandOverScore(int score)

@@ -7,7 +7,7 @@ namespace Zando.Game;
 /// Pieces every Action game scene lays out the same way: the world camera, the game's own
 /// interface layer and the pre-game panel with its title, instruction and start button.
 /// </summary>
-public static class ArcadeScene
+public static partial class ArcadeScene
 {
     /// <summary>Above the world, below the overlay.</summary>
     public const int LayerOrder = 10;
