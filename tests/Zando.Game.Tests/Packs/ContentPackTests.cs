@@ -95,12 +95,16 @@ public class ContentPackTests
         pack.Write("SONGs/titles.txt", "m3\tThe Extraordinarily Long Midnight Celebration Song\nm5\tShort Song\nm8\tNight Kite\n");
         var builtInLevels = File.ReadAllLines(Path.Combine(ContentLocator.Find(), "PuzzleLevels", "puzzle_3.txt"));
         pack.Write("PuzzleLevels/puzzle_3.txt", "mv00x|xVelvet Harbor\nmv01 no separator\n");
+        pack.Write("Bucket/ZANDO/UnlockFanArt/FA_0.jpg", "not a picture");
+        pack.Write("Band/members.txt", "Ana\t1990\nBo\t1990\nCy\t1991\nDee\t1992\n");
 
         using var r = new MusicQuizRig(packs: new[] { pack.Root });
         var problems = ContentPacks.LastCheck!.Problems.Where(p => p.Refused).Select(p => (p.File, p.Line)).ToList();
         Assert.Contains(("SONGs/titles.txt", 1), problems);
         Assert.Contains(("SONGs/m5.wav", 0), problems);
         Assert.Contains(("PuzzleLevels/puzzle_3.txt", 2), problems);
+        Assert.Contains(("Bucket/ZANDO/UnlockFanArt/FA_0.jpg", 0), problems);
+        Assert.Contains(("Band/members.txt", 2), problems);
         // Each line is logged once, with its file and line.
         Assert.Equal(1, r.Warnings("content pack " + Path.Combine(pack.Root, "PuzzleLevels/puzzle_3.txt") + ":2: error:"));
         Assert.All(ContentPacks.LastCheck.Problems.Where(p => p.Refused), p => Assert.Equal(1, r.Warnings(p.ToString())));
@@ -113,6 +117,10 @@ public class ContentPackTests
         Assert.DoesNotContain(pack.Root, r.Engine.Resources.FindFile("SONGs/m5"));
         Assert.StartsWith(pack.Root, r.Engine.Resources.FindFile("SONGs/m8"));
         Assert.Equal(builtInLevels, PuzzleLIB.Instance!.GetALib(3));
+        Assert.Equal(new[] { "Kelvi", "Marnu", "Sefla", "Toriq" }, MyConstant._Members);
+        var link = r.Engine.Services.Get<IStorageService>()!.RequestDownloadLink("ZANDO/UnlockFanArt/FA_0.jpg");
+        Assert.True(link.Succeeded, link.Error);
+        Assert.Equal(new Uri(Path.Combine(ContentLocator.Find(), "Bucket", "ZANDO", "UnlockFanArt", "FA_0.jpg")).AbsoluteUri, link.Result);
 
         // And the music quiz plays, the built-in song 5 included.
         r.StartGame();
@@ -132,10 +140,13 @@ public class ContentPackTests
         File.Copy(Path.Combine(ContentLocator.Find(), "Bucket", "ZANDO", "UnlockFanArt", "FA_0.jpg"), firstAvatar, true);
         second.Write("SONGs/titles.txt", "m1\tSugar Pilot\n");
         second.Write("Lang/English.txt", "Common/NewHigh\tSecond record!\n");
+        second.Write("Band/members.txt", "Ana\t1990\nBo\t1991\nCy\t1992\nDee\t1993\n");
 
         using var host = new HeadlessHost(new HostOptions { ContentPacks = new[] { first.Root, second.Root } });
         Assert.Equal(new[] { "Blue Umbrella", "Sugar Pilot" }, MyConstant._LIBofSONG.Take(2));
         Assert.Equal(ContentPacks.ShippedTitles[2], MyConstant._LIBofSONG[2]);
+        Assert.Equal(new[] { "Ana", "Bo", "Cy", "Dee" }, MyConstant._Members);
+        Assert.Equal(new[] { 1990, 1991, 1992, 1993 }, MyConstant._Birthdays);
         var t = host.Engine.Translator;
         t.SetLanguage("English");
         Assert.Equal("Second record!", t.Translate("Common/NewHigh"));
@@ -149,6 +160,7 @@ public class ContentPackTests
         host.Dispose();
         // The tables are the process's: the next run starts from the built-in ones.
         Assert.Equal(ContentPacks.ShippedTitles, MyConstant._LIBofSONG);
+        Assert.Equal(new[] { "Kelvi", "Marnu", "Sefla", "Toriq" }, MyConstant._Members);
     }
 
     [Theory]
