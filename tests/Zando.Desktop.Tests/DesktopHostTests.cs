@@ -44,6 +44,32 @@ public sealed unsafe class DesktopHostTests : IDisposable
     });
 
     [Fact]
+    public void A_still_screen_is_not_redrawn_but_a_change_or_a_window_event_is_drawn_at_once()
+    {
+        _host.Engine.Scenes.Register("STILL", _ => { });
+        _host.Engine.Scenes.LoadNow("STILL");
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.BackgroundColor = Color.Rgb(10, 20, 30);
+        _host.RunFrames(3);
+
+        long before = _host.PresentedFrames;
+        _host.RunFrames(10);
+        Assert.Equal(before, _host.PresentedFrames);
+
+        cam.BackgroundColor = Color.Rgb(200, 20, 30);
+        _host.RunFrame();
+        Assert.Equal(before + 1, _host.PresentedFrames);
+
+        Push(SDL_EventType.SDL_EVENT_WINDOW_EXPOSED, _ => { });
+        _host.RunFrame();
+        Assert.Equal(before + 2, _host.PresentedFrames);
+
+        // Even a screen that never changes is drawn again now and then.
+        _host.RunFrames(DesktopHost.StillRedrawFrames);
+        Assert.Equal(before + 3, _host.PresentedFrames);
+    }
+
+    [Fact]
     public void A_click_within_one_frame_reaches_the_game_as_a_press_and_a_release_in_order()
     {
         var rec = new GameObject("rec").AddComponent<InputRecorder>();

@@ -31,6 +31,17 @@ public sealed unsafe class DesktopHost : GameHost
     /// <summary>Limits the loop to 60 frames a second when vsync does not; benchmarks switch it off.</summary>
     public bool FrameLimit { get; set; } = true;
 
+    /// <summary>A frame that would show exactly what the window shows is not drawn or presented
+    /// (a redraw still comes every <see cref="StillRedrawFrames"/> frames); benchmarks switch it off.</summary>
+    public bool SkipStillFrames { get; set; } = true;
+    public const int StillRedrawFrames = 30;
+
+    /// <summary>Frames drawn and presented so far (at most <see cref="GameHost.Frames"/>).</summary>
+    public long PresentedFrames { get; private set; }
+
+    private readonly FrameSnapshot _shown = new();
+    private int _stillFrames;
+
     /// <summary>Time from the start of <see cref="TryCreate"/> to the first frame on screen.</summary>
     public TimeSpan? FirstFrameTime { get; private set; }
     private readonly long _createdAt;
@@ -143,10 +154,18 @@ public sealed unsafe class DesktopHost : GameHost
         _lastTicks = now;
         Engine.Step(dt);
         Frames++;
-        DrawFrame();
-        SDL_RenderPresent(_renderer);
+        var list = BuildDrawList();
+        bool still = SkipStillFrames && _shown.SameAsLast(list, _box) && ++_stillFrames < StillRedrawFrames;
+        if (!still)
+        {
+            _stillFrames = 0;
+            _draw.Render(list, _box);
+            SDL_RenderPresent(_renderer);
+            PresentedFrames++;
+        }
         FirstFrameTime ??= System.Diagnostics.Stopwatch.GetElapsedTime(_createdAt);
-        if (FrameLimit && _limitFrames) WaitForNextFrame();
+        // A skipped present does not wait for vsync, so the limiter keeps the pace instead.
+        if (FrameLimit && (_limitFrames || still)) WaitForNextFrame();
     }
 
     private void WaitForNextFrame()
@@ -178,6 +197,8 @@ public sealed unsafe class DesktopHost : GameHost
 
     private void Handle(in SDL_Event e)
     {
+        // Shown, exposed, resized, moved to another display: what the window holds may be gone.
+        if (e.type >= (uint)SDL_EventType.SDL_EVENT_WINDOW_FIRST && e.type <= (uint)SDL_EventType.SDL_EVENT_WINDOW_LAST) _shown.Invalidate();
         switch ((SDL_EventType)e.type)
         {
             case SDL_EventType.SDL_EVENT_QUIT:

@@ -77,6 +77,8 @@ public abstract class Renderer : Component
 {
     private int _sortingOrder;
     internal int HierarchyIndex;
+    /// <summary>Position in the interface system's renderer list (−1 when not drawn).</summary>
+    internal int RegistrySlot = -1;
 
     /// <summary>Higher draws later, on top.</summary>
     public int SortingOrder

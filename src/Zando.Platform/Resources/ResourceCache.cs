@@ -105,13 +105,28 @@ public sealed class ResourceCache
         return tex;
     }
 
-    /// <summary>A cached sprite covering the whole picture, pivot at the centre.</summary>
+    /// <summary>Small pictures loaded as sprites, packed together (see <see cref="SpriteAtlas"/>).</summary>
+    public SpriteAtlas Atlas { get; } = new();
+    // Packed sprites outlive releases: their cells stay taken, so packing one again would only add a copy.
+    private readonly Dictionary<string, Sprite> _packed = new();
+
+    /// <summary>
+    /// A cached sprite covering the whole picture, pivot at the centre. A small picture is drawn
+    /// from a shared atlas page; its own texture is still what <see cref="LoadTexture"/> returns.
+    /// </summary>
     public Sprite? LoadSprite(string path)
     {
         string key = "spr:" + path;
         if (_cache.TryGetValue(key, out var o)) return o as Sprite;
+        if (_packed.TryGetValue(path, out var packed)) { _cache[key] = packed; return packed; }
         var tex = LoadTexture(path);
-        var sprite = tex == null ? null : new Sprite(tex) { Name = path };
+        Sprite? sprite = null;
+        if (tex != null && SpriteAtlas.Fits(tex))
+        {
+            sprite = Atlas.Add(tex, path);
+            _packed[path] = sprite;
+        }
+        else if (tex != null) sprite = new Sprite(tex) { Name = path };
         _cache[key] = sprite;
         return sprite;
     }
@@ -135,26 +150,27 @@ public sealed class ResourceCache
     }
 
     /// <summary>Decoded sound kept by the cache at most, in bytes; older clips are dropped first.</summary>
-    public long AudioBudgetBytes { get; set; } = 128L * 1024 * 1024;
+    public long AudioBudgetBytes { get; set; } = 32L * 1024 * 1024;
 
     private readonly LinkedList<string> _audioOrder = new();
     private long _audioBytes;
 
-    // A song decodes to about 9 MB; keeping every one a long game touched would hold hundreds of
-    // megabytes, so the cache forgets the least recently loaded clips past its budget. Players
-    // that still hold a clip keep it alive.
+    // A song decodes to about 4 MB; keeping every one a long game touched would hold a hundred
+    // megabytes and more, while a game needs the clip it plays and the next one, so the cache
+    // forgets the least recently loaded clips past a small budget. Players that still hold a clip
+    // keep it alive.
     private void RememberAudio(string key, AudioClip? clip)
     {
-        if (_cache.TryGetValue(key, out var old) && old is AudioClip oc) { _audioBytes -= oc.Samples.Length * 4L; _audioOrder.Remove(key); }
+        if (_cache.TryGetValue(key, out var old) && old is AudioClip oc) { _audioBytes -= oc.Pcm.Length * 2L; _audioOrder.Remove(key); }
         _cache[key] = clip;
         if (clip == null) return;
         _audioOrder.AddLast(key);
-        _audioBytes += clip.Samples.Length * 4L;
+        _audioBytes += clip.Pcm.Length * 2L;
         while (_audioBytes > AudioBudgetBytes && _audioOrder.Count > 1)
         {
             var oldest = _audioOrder.First!.Value;
             _audioOrder.RemoveFirst();
-            if (_cache.TryGetValue(oldest, out var o) && o is AudioClip c) _audioBytes -= c.Samples.Length * 4L;
+            if (_cache.TryGetValue(oldest, out var o) && o is AudioClip c) _audioBytes -= c.Pcm.Length * 2L;
             _cache.Remove(oldest);
         }
     }

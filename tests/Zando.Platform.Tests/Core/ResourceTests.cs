@@ -100,10 +100,11 @@ public class AudioCacheTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_root, "SONGs"));
         for (int i = 0; i < 4; i++) File.WriteAllBytes(Path.Combine(_root, "SONGs", $"m{i}.wav"), Wav(1000));
-        var res = new ResourceCache(_root) { AudioBudgetBytes = 3 * 4000 + 10 };
+        // Kept as 16-bit samples: 1,000 mono frames take 2,000 bytes.
+        var res = new ResourceCache(_root) { AudioBudgetBytes = 3 * 2000 + 10 };
         var first = res.LoadAudio("SONGs/m0");
         for (int i = 1; i < 4; i++) Assert.NotNull(res.LoadAudio($"SONGs/m{i}"));
-        Assert.Equal(3 * 4000, res.CachedAudioBytes);
+        Assert.Equal(3 * 2000, res.CachedAudioBytes);
         Assert.NotSame(first, res.LoadAudio("SONGs/m0")); // m0 was dropped and decoded again
         Assert.Same(res.LoadAudio("SONGs/m3"), res.LoadAudio("SONGs/m3"));
     }
