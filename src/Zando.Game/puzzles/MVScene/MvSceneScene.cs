@@ -33,7 +33,7 @@ public static class MvSceneScene
         var game = canvas.GameObject.AddComponent<GameMVScene>();
 
         game._PlayUI = BuildPlay(t, game);
-        game._Pregame = PuzzleScene.PreGameCard(t, GameId, "MVScene/Instruction", game.ClickNextLevel, Theme.Grape);
+        game._Pregame = PuzzleScene.PreGameCard(t, GameId, "MVScene/Instruction", game.ClickNextLevel, Theme.Coral);
         game._CTNCompletion = PuzzleScene.CompletionPanel(t, game.ClickNextLevel, StillSize * 0.8f, out var photo, out var panel, panelHeight: 1320);
         game._CPLPhoto = photo;
         game._TxtSolvedTitle = Theme.Text(panel, "VideoTitle", "", Theme.HeadingSize, new Vector2(860, 110), Theme.Ink, bold: true).At(0.5f, 1f, 0, -740);
