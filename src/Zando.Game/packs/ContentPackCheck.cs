@@ -9,7 +9,10 @@ public sealed record PackProblem(string Pack, string File, int Line, bool Refuse
     /// <summary>"pack/file:line: error: message"; an error says that the pack's file (or entry) is not used.</summary>
     public override string ToString()
     {
-        string where = Path.Combine(Pack, File).Replace('\\', '/');
+        // Below the working folder the short path reads best; elsewhere the full one.
+        string pack = Path.GetRelativePath(Environment.CurrentDirectory, Pack);
+        if (pack.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(pack)) pack = Pack;
+        string where = Path.Combine(pack, File).Replace('\\', '/');
         if (Line > 0) where += ":" + Line.ToString(CultureInfo.InvariantCulture);
         return $"{where}: {(Refused ? "error" : "warning")}: {Message}";
     }
@@ -96,7 +99,8 @@ public sealed class ContentPackCheck
         // One file's lines together and in order, as an operator reads them.
         int from = Problems.FindIndex(p => p.Pack == _packName);
         if (from < 0) return;
-        var mine = Problems.Skip(from).OrderBy(p => p.File, StringComparer.Ordinal).ThenBy(p => p.Line).ToList();
+        // What a file's problems lead to (its whole-file warnings) comes after them.
+        var mine = Problems.Skip(from).OrderBy(p => p.File, StringComparer.Ordinal).ThenBy(p => p.Line == 0 && !p.Refused ? int.MaxValue : p.Line).ToList();
         Problems.RemoveRange(from, Problems.Count - from);
         Problems.AddRange(mine);
     }
@@ -286,6 +290,15 @@ public sealed class ContentPackCheck
             if (Array.IndexOf(LevelSlots, slot) < 0) { Warn(rel, 0, $"puzzle {slot} has its levels built in; this file is not read"); continue; }
             var lines = ReadLines(file);
             bool bad = false;
+            // The photos of the built-in levels are drawn on the first start, so they are there even where no file is yet.
+            _generatedPhotos.Clear();
+            if (_resources.FindBuiltInFile(PuzzleLIB.ResourcePathOfSlot(slot)) is { } builtIn)
+                foreach (var l in ResourceCache.SplitLines(File.ReadAllText(builtIn)))
+                {
+                    if (PuzzleLevelLines.TryParseDiff(l, out var d)) foreach (var suffix in GameDiff_Control._FileSuffix) _generatedPhotos.Add("ZANDO/" + GameDiff_Control.FolderName + d.Name + suffix);
+                    if (PuzzleLevelLines.TryParseIdentify(l, out var i)) _generatedPhotos.Add("ZANDO/" + GameENL.FolderName + "/" + i.PhotoName + MyConstant._ExtensionJPG);
+                    if (PuzzleLevelLines.TryParseMvScene(l, out var m)) _generatedPhotos.Add("ZANDO/" + GameMVScene.FolderName + "/" + m.Photo + MyConstant._ExtensionJPG);
+                }
             for (int n = 0; n < lines.Count; n++)
             {
                 string line = lines[n].TrimStart('\uFEFF');
@@ -293,14 +306,26 @@ public sealed class ContentPackCheck
                 { Error(rel, n + 1, $"not a level line of puzzle {slot}: {Grammar(slot)}"); bad = true; continue; }
                 if (slot == 0 && PuzzleLevelLines.TryParseDiff(line, out var diff))
                     foreach (var suffix in GameDiff_Control._FileSuffix)
-                        if (!BucketHas("ZANDO/" + GameDiff_Control.FolderName + diff.Name + suffix))
-                            Warn(rel, n + 1, $"no photo ZANDO/{GameDiff_Control.FolderName}{diff.Name}{suffix} in this pack's Bucket or the built-in one");
-                if (slot == 3 && PuzzleLevelLines.TryParseMvScene(line, out var mv) && !Titles.Contains(mv.Title))
-                    Warn(rel, n + 1, $"\"{mv.Title}\" is not in the song table; the answer panel will show it beside the table's titles");
+                        WarnWithoutPhoto(rel, n + 1, "ZANDO/" + GameDiff_Control.FolderName + diff.Name + suffix);
+                if (slot == 1 && PuzzleLevelLines.TryParseIdentify(line, out var who))
+                    WarnWithoutPhoto(rel, n + 1, "ZANDO/" + GameENL.FolderName + "/" + who.PhotoName + MyConstant._ExtensionJPG);
+                if (slot == 3 && PuzzleLevelLines.TryParseMvScene(line, out var mv))
+                {
+                    WarnWithoutPhoto(rel, n + 1, "ZANDO/" + GameMVScene.FolderName + "/" + mv.Photo + MyConstant._ExtensionJPG);
+                    if (!Titles.Contains(mv.Title))
+                        Warn(rel, n + 1, $"\"{mv.Title}\" is not in the song table; the answer panel will show it beside the table's titles");
+                }
             }
             if (lines.Count == 0) { Error(rel, 0, "no level lines"); bad = true; }
             if (bad) { RefuseFile(file); Warn(rel, 0, $"puzzle {slot} keeps its built-in levels"); }
         }
+    }
+
+    private readonly HashSet<string> _generatedPhotos = new(StringComparer.Ordinal);
+
+    private void WarnWithoutPhoto(string file, int line, string photo)
+    {
+        if (!_generatedPhotos.Contains(photo) && !BucketHas(photo)) Warn(file, line, $"no photo {photo} in this pack's Bucket or the built-in one");
     }
 
     private static string Grammar(int slot) => slot switch

@@ -8,42 +8,29 @@ namespace Zando.Game;
 /// </summary>
 public static class SongTitleRules
 {
-    public const int MaxTableTiles = 32;
-    public const int TilesInPool = 50;
-    public const int AnswerLinesInPool = 10;
-    public const int TilesPerTableRow = 8;
+    public const int MaxTableTiles = LetterPuzzle._MaxLetterInTable;
+    public const int TilesInPool = LetterPuzzle.TilesMadeAtStart;
+    public const int AnswerLinesInPool = LetterPuzzle.LinesMadeAtStart;
+    public const int TilesPerTableRow = LetterPuzzle._MaxInLine_Letter;
 
-    /// <summary>The letter puzzles' line lengths and spare letters, the stricter first.</summary>
+    /// <summary>The letter puzzles' line lengths and spare letters; the game show's second round breaks at 10 with one spare.</summary>
     public static readonly (string Name, int LineLength, int Spares)[] Puzzles =
     {
         ("game show", 10, 1),
-        ("song word puzzle", 11, 3),
+        ("song word puzzle", GameSongWord_Control._MaxInLine_Name, GameSongWord_Control.TableExtra),
     };
 
-    /// <summary>Tiles of the letter table for a title of <paramref name="letters"/> letters (spaces left out).</summary>
+    /// <summary>Tiles the letter table asks for with a title of <paramref name="letters"/> letters (spaces left out), before the cap of 32.</summary>
     public static int TableTiles(int letters, int spares)
     {
         int n = letters + spares;
         // A row holding a single tile looks like a mistake, so such a table gets one more spare.
         if (n % TilesPerTableRow == 1) n++;
-        return n;
+        return n <= MaxTableTiles ? LetterPuzzle.TableSize(letters, spares) : n;
     }
 
     /// <summary>The answer lines a title is broken into, as the letter puzzles break it: words joined while a line stays within <paramref name="lineLength"/>.</summary>
-    public static List<string> Lines(string title, int lineLength)
-    {
-        // The first line counts the space put before its first word, later lines do not.
-        var result = new System.Text.StringBuilder();
-        string current = "";
-        foreach (var word in title.Split(' '))
-        {
-            string candidate = current + " " + word;
-            if (candidate.Length > lineLength) { result.Append(current).Append('\n'); candidate = word; }
-            current = candidate;
-        }
-        result.Append(current);
-        return new List<string>(result.ToString(1, result.Length - 1).Split('\n'));
-    }
+    public static List<string> Lines(string title, int lineLength) => new(LetterPuzzle.LineCorrection(title, lineLength).Split('\n'));
 
     /// <summary>Why <paramref name="title"/> cannot be a song title; empty when it can.</summary>
     public static List<string> Problems(string title)
