@@ -208,6 +208,16 @@ public class ContentPackTests
     }
 
     [Fact]
+    public void The_command_line_keeps_packs_in_the_order_given()
+    {
+        var cl = CommandLine.Parse(["--content-pack", "a", "--check-pack", "c", "--content-pack", "b"], out _)!;
+        Assert.Equal(new[] { "a", "b" }, cl.ContentPacks);
+        Assert.Equal(new[] { "c" }, cl.CheckPacks);
+        Assert.Null(CommandLine.Parse(["--content-pack"], out var error));
+        Assert.Contains("--content-pack needs a folder", error);
+    }
+
+    [Fact]
     public void The_environment_names_packs_joined_by_the_path_separator()
     {
         var env = new Dictionary<string, string?> { [ContentPackSetting.EnvironmentVariable] = $"/a{Path.PathSeparator} {Path.PathSeparator}/b" };
