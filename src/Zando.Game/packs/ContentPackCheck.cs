@@ -270,6 +270,13 @@ public sealed class ContentPackCheck
                 { Error(rel, n + 1, $"the answers differ from {Rel(first.File)} line {n + 1}"); bad = true; }
             }
         }
+        // Each question shows its fan art, credited by the unlock game's own list of artists.
+        for (int n = 0; n < first.Lines.Count; n++)
+            if (!BucketHas(UnlockGame.FanArtFolder + UnlockGame.FanArtPrefix + n + MyConstant._ExtensionJPG))
+                Warn(Rel(first.File), n + 1, $"no fan art {UnlockGame.FanArtFolder}{UnlockGame.FanArtPrefix}{n}{MyConstant._ExtensionJPG} in this pack's Bucket or the built-in one: the question shows the photo's failure display");
+        int credits = UnlockGame.FanArtCredits;
+        if (first.Lines.Count > credits)
+            Warn(Rel(first.File), credits + 1, $"{first.Lines.Count} questions; the fan art of questions after {credits} goes uncredited");
         foreach (var code in MyConstant._LANG_Code)
             if (!files.Exists(f => f.Code == code))
                 Warn(UnlockGame.QuestionListPrefix + code + ".txt", 0, $"missing translation: {LanguageOf(code)} players get the built-in questions");
