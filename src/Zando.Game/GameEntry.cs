@@ -16,6 +16,7 @@ public static class GameEntry
         MyVari.ResetRunState();
         RestoreLanguage(engine);
         if (engine.Services.Get<ILeaderboardService>() == null) engine.Services.Set<ILeaderboardService>(new LocalLeaderboard());
+        GameSettings.Configure(engine);
 
         if (!engine.Scenes.Has(FirstScene)) engine.Scenes.Register(FirstScene, StartupBuilders.BuildInit);
         UnlockGame.Register(engine);

@@ -287,6 +287,7 @@ public sealed partial class GlobaCanvas : Component
             Collection_Manager.Instance?.UnlockNewCollectible(earned);
         }
 
+        ShowLongerTimersNote();
         _GameOverOBJ?.SetActive(true);
         ShowMyPromotion();
 

@@ -1,8 +1,14 @@
 namespace Zando.Platform;
 
+/// <summary>The mixer group a sound plays in; each has its own volume.</summary>
+public enum AudioGroup { Effects = 0, Music = 1 }
+
 /// <summary>A decoded sound: interleaved float samples in -1..1.</summary>
 public sealed class AudioClip
 {
+    /// <summary>Effects unless the clip was loaded from a music path (<see cref="ResourceCache.IsMusicPath"/>).</summary>
+    public AudioGroup Group { get; set; }
+
     public string Name { get; }
     public float[] Samples { get; }
     public int Channels { get; }
