@@ -26,6 +26,9 @@ public sealed class MusicGameRig<T> : IDisposable where T : Component, ILoadsSon
         _oldSink = Log.Sink;
         Log.Sink = line => { lock (_logged) _logged.Add(line); };
         Host = new HeadlessHost(new HostOptions { Scene = "HOME", ContentRoot = contentRoot, Seed = seed });
+        // Presses here are timed to the frame a panel or level appears, inside the guard that keeps a
+        // just-shown panel from taking presses; the guard has tests of its own.
+        Host.Engine.UI.FreshTapGuardSeconds = 0;
         if (captureSound)
         {
             // Attached before the first frame, so the capture's sample i is output frame i.
