@@ -311,6 +311,9 @@ public sealed unsafe class DesktopHost : GameHost
             case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
                 Engine.Input.QueuePointer(PointerEventKind.Move, ToGame(e.motion.x, e.motion.y));
                 break;
+            case SDL_EventType.SDL_EVENT_KEY_UP:
+                if (GameKey(e.key.key, false) is var up and not Key.None) Engine.Input.QueueKeyUp(up);
+                break;
             case SDL_EventType.SDL_EVENT_KEY_DOWN:
                 if (e.key.repeat) break;
                 if (e.key.key is SDL_Keycode.SDLK_ESCAPE or SDL_Keycode.SDLK_AC_BACK) Engine.Input.QueueBack();

@@ -153,13 +153,19 @@ public abstract class ArcadeGameControl : Component
     /// <summary>
     /// True when the primary pointer (the mouse, or the first finger) went down this frame away from
     /// any button, with its screen point. A press on the overlay's back-home button is the button's,
-    /// not a move in the game.
+    /// not a move in the game. A key standing for a tap counts too, at the point it stands for.
     /// </summary>
     protected bool PrimaryPressThisFrame(out Vector2 screen)
     {
         var input = Engine.Input;
         screen = default;
-        if (!input.PointerPressedThisFrame || Engine.UI.IsPointerOnWidget(0)) return false;
+        if (!input.PointerPressedThisFrame || Engine.UI.IsPointerOnWidget(0))
+        {
+            // A key that stands for a tap (arrows, A/D, Space) presses where it points.
+            if (input.KeyTaps.Count == 0) return false;
+            screen = input.KeyTaps[0];
+            return true;
+        }
         var events = input.Events;
         screen = input.PointerPosition;
         for (int i = 0; i < events.Count; i++)

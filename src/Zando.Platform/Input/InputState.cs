@@ -32,6 +32,8 @@ public sealed class InputState
     private bool _backQueued;
     private readonly List<Key> _keyQueue = new();
     private readonly List<Key> _keys = new();
+    private readonly List<Key> _keyUpQueue = new();
+    private readonly List<Key> _keysUp = new();
     private readonly List<Vector2> _keyTaps = new();
 
     /// <summary>Size of the game screen in pixels (the letterboxed viewport on the desktop).</summary>
@@ -61,6 +63,21 @@ public sealed class InputState
     /// <summary>Queues a key press (not a repeat) for the next frame.</summary>
     public void QueueKey(Key key) { lock (_queue) _keyQueue.Add(key); }
 
+    /// <summary>Queues the release of a key for the next frame.</summary>
+    public void QueueKeyUp(Key key) { lock (_queue) _keyUpQueue.Add(key); }
+
+    /// <summary>Keys released during this frame, in order.</summary>
+    public IReadOnlyList<Key> KeysReleased => _keysUp;
+
+    /// <summary>
+    /// A key that stood for a tap was let go: for game code it is the primary pointer's release,
+    /// unless the pointer itself is held.
+    /// </summary>
+    internal void ReleaseKeyTap()
+    {
+        if (!PointerDown) PointerReleasedThisFrame = true;
+    }
+
     /// <summary>Keys pressed during this frame, in order.</summary>
     public IReadOnlyList<Key> KeysPressed => _keys;
 
@@ -78,7 +95,7 @@ public sealed class InputState
     /// <summary>Drops what was queued and not yet taken (input that arrived while the game was held).</summary>
     internal void DiscardQueued()
     {
-        lock (_queue) { _queue.Clear(); _backQueued = false; _keyQueue.Clear(); }
+        lock (_queue) { _queue.Clear(); _backQueued = false; _keyQueue.Clear(); _keyUpQueue.Clear(); }
     }
 
     /// <summary>
@@ -108,6 +125,7 @@ public sealed class InputState
     {
         _frame.Clear();
         _keys.Clear();
+        _keysUp.Clear();
         _keyTaps.Clear();
         lock (_queue)
         {
@@ -115,6 +133,8 @@ public sealed class InputState
             _queue.Clear();
             _keys.AddRange(_keyQueue);
             _keyQueue.Clear();
+            _keysUp.AddRange(_keyUpQueue);
+            _keyUpQueue.Clear();
             BackPressed = _backQueued;
             _backQueued = false;
         }

@@ -13,7 +13,8 @@ namespace Zando.Platform;
 /// <item>1–9 press the shown <see cref="KeyChoice"/> answers in screen order;</item>
 /// <item>Left/A and Right/D are taps on the left and right halves of the screen;</item>
 /// <item>Tab (and Up/Down) move the keyboard focus over the buttons that can be pressed;</item>
-/// <item>any other key presses a shown button marked with its <see cref="KeyShortcut"/>.</item>
+/// <item>any other key presses a shown button marked with its <see cref="KeyShortcut"/>;</item>
+/// <item>letting go of a tap key is the primary pointer's release, for games that hold.</item>
 /// </list>
 /// A key presses a button only as a tap could: shown, not covered by anything on top (a dialog),
 /// and past its fresh-tap guard. Taps on the screen are not made while a dialog is up.
@@ -44,6 +45,10 @@ public sealed class KeyboardPlay
             try { Handle(keys[i]); }
             catch (Exception ex) { Log.Warn($"key {keys[i]} failed: {ex}"); }
         }
+        // Letting go of a tap key ends the "finger" it stood for (games that hold read the release).
+        var ups = _engine.Input.KeysReleased;
+        for (int i = 0; i < ups.Count; i++)
+            if (ups[i] is Key.Space or Key.Left or Key.Right or Key.A or Key.D) _engine.Input.ReleaseKeyTap();
     }
 
     private void Handle(Key key)

@@ -9,12 +9,19 @@ public sealed class SettingsPanelTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "zando-settings-" + Guid.NewGuid().ToString("N"));
 
+    /// <summary>The hub on its main menu: English picked, today's photo gift already taken.</summary>
     private HeadlessHost Hub()
     {
+        if (!Directory.Exists(_data))
+        {
+            var store = new PreferenceStore(_data);
+            store.SetInt(MyConstant._LANG_Key, 0);
+            store.SetString("CollectionLastCollectedDate", UTIL_ConvenienceFunction.PackDateTime(new HostOptions().WallClockStart.Date));
+        }
         var host = new HeadlessHost(new HostOptions { Scene = "HOME", DataFolder = _data });
         host.Engine.UI.FreshTapGuardSeconds = 0;
-        host.Step(3);
-        if (host.IsShown("LangDialog")) { host.Tap("LangDialog/Panel/Lang0"); host.Step(2); }
+        for (int i = 0; i < 60 && !host.IsShown("HOME/MainMenu"); i++) host.Step();
+        Assert.True(host.IsShown("HOME/MainMenu"));
         return host;
     }
 
@@ -22,7 +29,7 @@ public sealed class SettingsPanelTests : IDisposable
     {
         host.Tap("SettingsBTN");
         host.Step(2);
-        Assert.True(host.IsShown("GLOBAL_CANVAS/" + SettingsBuilder.DialogName));
+        Assert.True(host.IsShown("GLOBAL_CANVAS/" + SettingsBuilder.DialogName), "on top: " + host.Engine.UI.TopDialog?.GameObject.Path);
     }
 
     /// <summary>How each switch shows in the engine once on.</summary>

@@ -148,6 +148,7 @@ public static class Theme
     public static readonly string[] MainCaptions =
     {
         "Pregame/Start", "GameOver/Replay", "Pause/Resume", "MusicQuiz/Continue", "Puzzle/NextLevel", "Common/OK", "Common/TryAgain",
+        "SongWheel/Spin", "SongWheel/Listen", "Sequence/Submit", "Sequence/NextRound", "Cocktail/Submit", "Cocktail/Next", "Home/Collect",
     };
 
     /// <summary>A round button with a glyph (a symbol, not a word).</summary>
