@@ -205,3 +205,46 @@ public class KeyboardPlayGameTests
         Assert.False(r.Host.IsShown("GLOBAL_CANVAS/DialogPopUp"));
     }
 }
+
+/// <summary>
+/// The Action games that play by taps reach play and their game-over screen by keys alone, without
+/// the frame knowing which game it is. (The heart game answers with buttons: Tab and Space.)
+/// </summary>
+public class ArcadeKeyboardTests
+{
+    [Theory]
+    [InlineData(0, "GameRound")]
+    [InlineData(1, "GameDuet")]
+    [InlineData(2, "GameDrop")]
+    [InlineData(3, "GameUpDown")]
+    [InlineData(5, "GameZicZag")]
+    [InlineData(6, "GamePlanet")]
+    [InlineData(7, "GameLane")]
+    [InlineData(8, "GameJumpy")]
+    [InlineData(9, "GameFly")]
+    public void Space_starts_the_game_and_the_tap_keys_play_it_until_the_game_over_replays_by_Space(int id, string controller)
+    {
+        using var r = new Zando.Game.Tests.Arcade.ArcadeRig<ArcadeGameControl>(id, controller);
+        r.Engine.UI.FreshTapGuardSeconds = 0;
+        r.RunUntil(() => r.Game._Pregame is { ActiveSelf: true }, 60, "the pre-game panel");
+        r.Step(2);
+        r.Host.PressKey(Key.Space);
+        r.Host.ReleaseKey(Key.Space);
+        r.RunUntil(() => r.Game._ImPlaying, 10, "the start by Space");
+
+        // Keys instead of fingers, as a player without a mouse would press them, until the run ends.
+        var keys = new[] { Key.Space, Key.Left, Key.Right, Key.A, Key.D };
+        var random = new Random(id);
+        for (int f = 0; f < 60 * 120 && !r.GameOverShown; f++)
+        {
+            if (f % 7 == 0) r.Host.PressKey(keys[random.Next(keys.Length)]);
+            if (f % 7 == 3) foreach (var k in keys) r.Host.ReleaseKey(k);
+            r.Step();
+        }
+        Assert.True(r.GameOverShown, "two minutes of keys never ended the run");
+        Assert.Equal(0, r.Warnings);
+        r.Step(30);
+        r.Host.PressKey(Key.Space);
+        r.RunUntil(() => !r.GameOverShown, 5, "the replay by Space");
+    }
+}
