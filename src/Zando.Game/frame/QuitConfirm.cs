@@ -23,9 +23,10 @@ public static class QuitConfirm
         overlay.ShowDialogPopUp(
             UTIL_Gameplay.TranslatedString("Settings/QuitTitle"),
             UTIL_Gameplay.TranslatedString("Settings/QuitText"),
-            UTIL_Gameplay.TranslatedString("Settings/KeepPlaying"),
+            // Quit on the warning colour, keep playing on the friendly one.
             UTIL_Gameplay.TranslatedString("Common/Quit"),
-            null, engine.Quit);
+            UTIL_Gameplay.TranslatedString("Settings/KeepPlaying"),
+            engine.Quit, null);
         return false;
     }
 }

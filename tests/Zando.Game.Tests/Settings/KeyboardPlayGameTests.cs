@@ -183,14 +183,15 @@ public class KeyboardPlayGameTests
         Assert.True(r.Host.IsShown("GLOBAL_CANVAS/DialogPopUp"));
         Assert.Equal(UTIL_Gameplay.TranslatedString("Settings/QuitTitle"), r.Overlay._PU_Title!.Text);
 
-        r.Host.Tap("GLOBAL_CANVAS/DialogPopUp/Panel/Left");
+        Assert.Equal(UTIL_Gameplay.TranslatedString("Settings/KeepPlaying"), r.Overlay._PU_BTNTextRight!.Text);
+        r.Host.Tap("GLOBAL_CANVAS/DialogPopUp/Panel/Right");
         r.Step();
         Assert.False(r.Engine.QuitRequested);
         Assert.False(r.Host.IsShown("GLOBAL_CANVAS/DialogPopUp"));
 
         Assert.False(r.Engine.RequestClose());
         r.Step(20);
-        r.Host.Tap("GLOBAL_CANVAS/DialogPopUp/Panel/Right");
+        r.Host.Tap("GLOBAL_CANVAS/DialogPopUp/Panel/Left");
         r.Step();
         Assert.True(r.Engine.QuitRequested);
     }
