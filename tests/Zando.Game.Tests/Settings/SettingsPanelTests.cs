@@ -160,6 +160,8 @@ public sealed class SettingsPanelTests : IDisposable
         host.Back();
         host.Step();
         Assert.False(host.IsShown("GLOBAL_CANVAS/" + SettingsBuilder.DialogName));
+        // The press was the dialog's: the hub's menu, which quits on the back key, did not see it.
+        Assert.False(host.Engine.QuitRequested);
     }
 
     [Fact]
