@@ -8,8 +8,8 @@ namespace Zando.Platform;
 /// have reached the widgets (see <see cref="Engine"/>'s frame order):
 /// <list type="bullet">
 /// <item>a key with a registered shortcut runs it (mute, fullscreen);</item>
-/// <item>Space and Enter press the focused button, else the shown <see cref="MainButton"/>; with
-/// neither, Space is a tap in the middle of the screen;</item>
+/// <item>Space and Enter press the focused button, else the shown <see cref="MainButton"/>, else the
+/// only button of the topmost dialog; with no dialog, Space is a tap in the middle of the screen;</item>
 /// <item>1–9 press the shown <see cref="KeyChoice"/> answers in screen order;</item>
 /// <item>Left/A and Right/D are taps on the left and right halves of the screen;</item>
 /// <item>Tab (and Up/Down) move the keyboard focus over the buttons that can be pressed;</item>
@@ -62,7 +62,13 @@ public sealed class KeyboardPlay
             case Key.Enter:
                 if (Focused != null && ui.PressByKey(Focused)) return;
                 if (FirstPressable<MainButton>() is { } main) { ui.PressByKey(main); return; }
-                if (key == Key.Space && ui.TopDialog == null) _engine.Input.AddKeyTap(screen * 0.5f);
+                if (ui.TopDialog is { } top)
+                {
+                    // A dialog with a single button (close, OK) has its answer on Space too.
+                    if (OnlyButtonIn(top.GameObject) is { } only) ui.PressByKey(only);
+                    return;
+                }
+                if (key == Key.Space) _engine.Input.AddKeyTap(screen * 0.5f);
                 return;
             case Key.Left:
             case Key.A:
@@ -111,6 +117,18 @@ public sealed class KeyboardPlay
     {
         foreach (var go in Marked<T>()) if (_engine.UI.CanPressByKey(go)) return go;
         return null;
+    }
+
+    private GameObject? OnlyButtonIn(GameObject dialog)
+    {
+        GameObject? only = null;
+        foreach (var o in dialog.SelfAndDescendants())
+        {
+            if (!o.ActiveInHierarchy || o.GetComponent<Button>() is not { } b || !b.IsInteractable() || !_engine.UI.CanPressByKey(o)) continue;
+            if (only != null) return null;
+            only = o;
+        }
+        return only;
     }
 
     /// <summary>Buttons that a key could press now, in screen order.</summary>

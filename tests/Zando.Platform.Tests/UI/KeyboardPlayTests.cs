@@ -71,6 +71,24 @@ public class KeyboardPlayTests
     }
 
     [Fact]
+    public void A_dialog_with_one_button_takes_Space_and_one_with_two_leaves_the_choice_to_the_player()
+    {
+        using var engine = Create();
+        var clicks = new List<string>();
+        var dim = Picture(Canvas(), "Dim", new Vector2(1080, 1920), Color.Rgb(0, 0, 0, 128));
+        dim.GameObject.AddComponent<Dialog>();
+        AddButton(dim.Transform, "Close", new Vector2(0, -300), clicks);
+        engine.Frames(1);
+        Press(engine, Key.Space);
+        Assert.Equal(new[] { "Close" }, clicks);
+
+        AddButton(dim.Transform, "Other", new Vector2(0, 300), clicks);
+        engine.Frames(1);
+        Press(engine, Key.Enter);
+        Assert.Single(clicks);
+    }
+
+    [Fact]
     public void Arrows_A_D_and_a_lone_Space_are_taps_on_the_halves_and_the_middle_but_never_under_a_dialog()
     {
         using var engine = Create();
