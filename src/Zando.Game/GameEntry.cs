@@ -22,6 +22,8 @@ public static class GameEntry
         engine.Scenes.Register(HomeBuilder.SceneName, HomeBuilder.Build);
         LaneScene.Register(engine);
         MusicQuizScene.Register(engine);
+        DiffScene.Register(engine);
+        JigsawScene.Register(engine);
         // Games and pages that are not built yet open a page that says so and leads home.
         engine.Scenes.FallbackBuilder = StartupBuilders.BuildComingSoon;
     }

@@ -48,6 +48,7 @@ public sealed class CommittedContentTests
         d.Add("Music/mark_correct.png", 128, 128);
         d.Add("Music/mark_wrong.png", 128, 128);
         d.Add("Music/record.png", 256, 256);
+        foreach (var p in new[] { "spot_ring", "found_on", "found_off", "glow" }) d.Add($"Puzzle/{p}.png", 128, 128);
         return d;
     }
 

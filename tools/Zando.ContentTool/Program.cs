@@ -14,6 +14,13 @@ if (sheetAt >= 0 && sheetAt + 1 < args2.Count)
     Console.WriteLine("sheet: " + args2[sheetAt + 1]);
     return 0;
 }
+int previewAt = args2.IndexOf("--puzzle-sheet");
+if (previewAt >= 0 && previewAt + 1 < args2.Count)
+{
+    File.WriteAllBytes(args2[previewAt + 1], PuzzlePictures.PreviewSheet());
+    Console.WriteLine("puzzle sheet: " + args2[previewAt + 1]);
+    return 0;
+}
 if (args2.Contains("--list"))
 {
     // What makes each song itself, for checking by eye that no two are alike.
@@ -24,15 +31,17 @@ if (args2.Contains("--list"))
     }
     return 0;
 }
-if (root == null || args2.Count == 0 || args2.Any(a => a is not ("--all" or "--songs" or "--art" or "--sfx" or "--titles" or "--force")))
+if (root == null || args2.Count == 0 || args2.Any(a => a is not ("--all" or "--songs" or "--art" or "--sfx" or "--titles" or "--puzzles" or "--force")))
 {
-    Console.Error.WriteLine("usage: zando-content [--all] [--songs] [--art] [--sfx] [--titles] [--force] [--list] [--sheet FILE.png] [--content DIR]");
+    Console.Error.WriteLine("usage: zando-content [--all] [--songs] [--art] [--sfx] [--titles] [--puzzles] [--force] [--list] [--sheet FILE.png] [--content DIR]");
     Console.Error.WriteLine("  --songs  make the song cache under DIR/.cache (--force remakes it)");
     Console.Error.WriteLine("  --art    redraw DIR/Sprites/**.png");
     Console.Error.WriteLine("  --sfx    remake DIR/SFX/*.wav");
     Console.Error.WriteLine("  --titles rewrite DIR/SONGs/titles.txt from the song table");
+    Console.Error.WriteLine("  --puzzles rewrite DIR/PuzzleLevels/puzzle_{0,1,3}.txt and make the puzzle photos under DIR/.cache/Bucket");
     Console.Error.WriteLine("  --list   print what each song is made of");
     Console.Error.WriteLine("  --sheet  draw every picture onto one review sheet");
+    Console.Error.WriteLine("  --puzzle-sheet FILE.png  draw puzzle photos with their spots and windows onto one sheet");
     return 2;
 }
 bool all = args2.Contains("--all");
@@ -44,6 +53,17 @@ if (all || args2.Contains("--art"))
 }
 if (all || args2.Contains("--titles"))
     Console.WriteLine("titles: " + ContentGenerator.WriteTitles(root));
+if (all || args2.Contains("--puzzles"))
+{
+    clock.Restart();
+    foreach (var file in PuzzlePictures.WriteLevelFiles(root)) Console.WriteLine("levels: " + file);
+    if (args2.Contains("--force"))
+    {
+        string stamp = Path.Combine(root, ContentCache.CacheFolder, "puzzles-version.txt");
+        if (File.Exists(stamp)) File.Delete(stamp);
+    }
+    Console.WriteLine("photos: " + PuzzlePictures.EnsureGenerated(root, Console.WriteLine));
+}
 if (all || args2.Contains("--sfx"))
 {
     clock.Restart();

@@ -263,6 +263,27 @@ internal sealed class Canvas
         }
     }
 
+    /// <summary>Composites another canvas scaled by <paramref name="scale"/> with its top-left at (x, y), sampled bilinearly.</summary>
+    public void DrawScaled(Canvas src, float x, float y, float scale)
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor(x)), y0 = Math.Max(0, (int)MathF.Floor(y));
+        int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(x + src.Width * scale)), y1 = Math.Min(Height - 1, (int)MathF.Ceiling(y + src.Height * scale));
+        for (int dy = y0; dy <= y1; dy++)
+        for (int dx = x0; dx <= x1; dx++)
+        {
+            float sx = (dx + 0.5f - x) / scale - 0.5f, sy = (dy + 0.5f - y) / scale - 0.5f;
+            if (sx < -0.5f || sy < -0.5f || sx > src.Width - 0.5f || sy > src.Height - 0.5f) continue;
+            int ix = Math.Clamp((int)MathF.Floor(sx), 0, src.Width - 1), iy = Math.Clamp((int)MathF.Floor(sy), 0, src.Height - 1);
+            int jx = Math.Min(ix + 1, src.Width - 1), jy = Math.Min(iy + 1, src.Height - 1);
+            float fx = Math.Clamp(sx - ix, 0f, 1f), fy = Math.Clamp(sy - iy, 0f, 1f);
+            var top = Vector4.Lerp(src._px[iy * src.Width + ix], src._px[iy * src.Width + jx], fx);
+            var bottom = Vector4.Lerp(src._px[jy * src.Width + ix], src._px[jy * src.Width + jx], fx);
+            var s = Vector4.Lerp(top, bottom, fy);
+            ref var d = ref _px[dy * Width + dx];
+            d = s + d * (1f - s.W);
+        }
+    }
+
     public byte[] ToRgba8()
     {
         var bytes = new byte[Width * Height * 4];

@@ -24,6 +24,7 @@ internal static class Sprites
         yield return ("Lane/runner.png", 256, 256, LaneArt.RunnerCard);
         yield return ("Lane/trail.png", 128, 32, LaneArt.TrailGlow);
         foreach (var music in MusicArt.All()) yield return music;
+        foreach (var puzzle in PuzzleUiArt.All()) yield return puzzle;
     }
 
     /// <summary>All pictures on one grey sheet, for reviewing the set at a glance.</summary>

@@ -2,7 +2,7 @@ using Zando.Platform;
 
 namespace Zando.Desktop;
 
-/// <summary>Makes sure generated content (placeholder songs) exists before the first scene loads.</summary>
+/// <summary>Makes sure generated content (placeholder songs and puzzle photos) exists before the first scene loads.</summary>
 public static class ContentBootstrap
 {
     public static void Ensure(string contentRoot)
@@ -15,6 +15,15 @@ public static class ContentBootstrap
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warn($"could not generate placeholder content in {contentRoot}: {ex.Message}; songs will be silent");
+        }
+        // The puzzles' photos: two for each spot-the-differences level, one for each jigsaw level.
+        try
+        {
+            Zando.Content.PuzzlePictures.EnsureGenerated(contentRoot, line => Log.Debug(line));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"could not generate the puzzle photos in {contentRoot}: {ex.Message}; puzzle levels will not load");
         }
     }
 }

@@ -101,6 +101,8 @@ public sealed unsafe class DesktopHost : GameHost
 
         engine.Services.Set<ISystemShell>(new SdlShell());
         var host = new DesktopHost(engine, window, renderer, vsync, started);
+        // The level authoring tool hands its lines over through the clipboard.
+        Zando.Game.SystemClipboard.Handler = text => SDL_SetClipboardText(text);
         Log.Debug($"window: video {host.VideoDriver}, renderer {host.RendererName}, vsync {vsync}, sound {host.AudioName}, data {data}");
         host.LoadFirstScene(options.Scene);
         error = "";
@@ -224,6 +226,7 @@ public sealed unsafe class DesktopHost : GameHost
     public override void Dispose()
     {
         base.Dispose(); // the engine closes its sound output
+        Zando.Game.SystemClipboard.Handler = null;
         _draw.Dispose();
         if (_renderer != null) SDL_DestroyRenderer(_renderer);
         if (_window != null) SDL_DestroyWindow(_window);

@@ -39,7 +39,13 @@ public sealed class PuzzleLIB : Component
     {
         _LIB_Puzzle = new List<string>?[_FILE_Txt.Length];
         for (int i = 0; i < _FILE_Txt.Length; i++)
-            if (_FILE_Txt[i] != null) _LIB_Puzzle[i] = UTIL_String.ExtractListFromTxt(_FILE_Txt[i]);
+        {
+            if (_FILE_Txt[i] == null) continue;
+            var lines = UTIL_String.ExtractListFromTxt(_FILE_Txt[i]);
+            // A byte-order mark written by an editor is not part of the first level's name.
+            if (lines.Count > 0 && lines[0].StartsWith('\uFEFF')) lines[0] = lines[0][1..];
+            _LIB_Puzzle[i] = lines;
+        }
     }
 
     /// <summary>The level lines of slot <paramref name="pID"/>; an empty list when the slot has none.</summary>

@@ -35,11 +35,15 @@ public static class MediaServices
     /// <summary>The local bucket folder below the content folder.</summary>
     public const string LocalBucketFolder = "Bucket";
 
+    /// <summary>Where placeholders for the local bucket are made, below the content folder.</summary>
+    public const string GeneratedBucketFolder = ".cache/Bucket";
+
     /// <summary>Registers an <see cref="IWebClient"/> and an <see cref="IStorageService"/> in <c>engine.Services</c>.</summary>
     public static IStorageService Install(Engine engine, string? bucketSetting = null, WebOptions? options = null)
     {
         var web = new WebClient(options);
-        var storage = CreateStorage(bucketSetting, System.IO.Path.Combine(engine.Resources.ContentRoot, LocalBucketFolder), web);
+        var storage = CreateStorage(bucketSetting, System.IO.Path.Combine(engine.Resources.ContentRoot, LocalBucketFolder), web,
+            System.IO.Path.Combine(engine.Resources.ContentRoot, GeneratedBucketFolder));
         engine.Services.Set<IWebClient>(web);
         engine.Services.Set<IStorageService>(storage);
         Log.Debug($"storage: {storage}");
@@ -47,20 +51,20 @@ public static class MediaServices
     }
 
     /// <summary>The storage backend a bucket setting names; a setting that makes no sense is logged and the local folder used.</summary>
-    public static IStorageService CreateStorage(string? bucketSetting, string localFolder, IWebClient web)
+    public static IStorageService CreateStorage(string? bucketSetting, string localFolder, IWebClient web, string? generatedFolder = null)
     {
-        if (string.IsNullOrWhiteSpace(bucketSetting)) return new LocalBucketStorage(localFolder);
+        if (string.IsNullOrWhiteSpace(bucketSetting)) return new LocalBucketStorage(localFolder, generatedFolder);
         var s = bucketSetting.Trim();
         if (Uri.TryCreate(s, UriKind.Absolute, out var uri) && s.Contains("://", StringComparison.Ordinal))
         {
             if (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) return new HttpBucketStorage(s, web);
             if (uri.Scheme == Uri.UriSchemeFile) return new LocalBucketStorage(uri.LocalPath);
             Log.Warn($"bucket setting {s}: only http, https and file addresses work; using the local bucket");
-            return new LocalBucketStorage(localFolder);
+            return new LocalBucketStorage(localFolder, generatedFolder);
         }
         if (Directory.Exists(s)) return new LocalBucketStorage(s);
         Log.Warn($"bucket setting {s} is neither a web address nor a folder; using the local bucket");
-        return new LocalBucketStorage(localFolder);
+        return new LocalBucketStorage(localFolder, generatedFolder);
     }
 
     /// <summary>The engine's storage service; installs the defaults (setting from the command line and environment) when none is there.</summary>

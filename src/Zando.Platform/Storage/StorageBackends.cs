@@ -7,10 +7,15 @@ namespace Zando.Platform;
 public sealed class LocalBucketStorage : IStorageService
 {
     private readonly string _root;
+    private readonly string? _generated;
 
-    public LocalBucketStorage(string folder)
+    /// <param name="folder">The bucket folder.</param>
+    /// <param name="generatedFolder">Placeholders made on first start, in the same layout; a file in
+    /// <paramref name="folder"/> wins over the one made here, so a real photo replaces its placeholder.</param>
+    public LocalBucketStorage(string folder, string? generatedFolder = null)
     {
         _root = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(folder));
+        if (generatedFolder != null) _generated = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(generatedFolder));
         BucketAddress = new Uri(_root + System.IO.Path.DirectorySeparatorChar).AbsoluteUri;
         if (!BucketAddress.EndsWith('/')) BucketAddress += "/";
         if (!Directory.Exists(_root)) Log.Warn($"local bucket folder {_root} is missing; every photo will fail to load");
@@ -18,6 +23,8 @@ public sealed class LocalBucketStorage : IStorageService
 
     /// <summary>The bucket folder on disk.</summary>
     public string Folder => _root;
+    /// <summary>The folder of generated placeholders, or null.</summary>
+    public string? GeneratedFolder => _generated;
     public string BucketAddress { get; }
 
     public AsyncRequest<string> RequestDownloadLink(string path)
@@ -26,8 +33,14 @@ public sealed class LocalBucketStorage : IStorageService
         if (!full.StartsWith(_root + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal))
             return Fail(path, "path leaves the bucket");
         if (Directory.Exists(full)) return Fail(path, "is a folder, not a file");
-        if (!File.Exists(full)) return Fail(path, "no such object");
-        return AsyncRequest<string>.Success(path, new Uri(full).AbsoluteUri);
+        if (File.Exists(full)) return AsyncRequest<string>.Success(path, new Uri(full).AbsoluteUri);
+        if (_generated != null)
+        {
+            var made = System.IO.Path.GetFullPath(System.IO.Path.Combine(_generated, path));
+            if (made.StartsWith(_generated + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal) && File.Exists(made))
+                return AsyncRequest<string>.Success(path, new Uri(made).AbsoluteUri);
+        }
+        return Fail(path, "no such object");
     }
 
     private static AsyncRequest<string> Fail(string path, string reason)
@@ -36,7 +49,7 @@ public sealed class LocalBucketStorage : IStorageService
         return AsyncRequest<string>.Failure(path, reason);
     }
 
-    public override string ToString() => $"local bucket {_root}";
+    public override string ToString() => _generated == null ? $"local bucket {_root}" : $"local bucket {_root} (placeholders in {_generated})";
 }
 
 /// <summary>

@@ -25,4 +25,33 @@ public class LocalBucketTests
             Assert.True(seen.Add(Convert.ToBase64String(System.Security.Cryptography.SHA256.HashData(picture.Pixels))), $"FA_{i} repeats another picture");
         }
     }
+
+    [Fact]
+    public void A_real_photo_wins_over_its_generated_placeholder_and_the_placeholder_folder_cannot_be_left()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "zando-bucket-" + Guid.NewGuid().ToString("N"));
+        var real = Path.Combine(root, "real");
+        var made = Path.Combine(root, "made");
+        Directory.CreateDirectory(Path.Combine(real, "ZANDO", "Jigsaw"));
+        Directory.CreateDirectory(Path.Combine(made, "ZANDO", "Jigsaw"));
+        File.WriteAllText(Path.Combine(real, "ZANDO", "Jigsaw", "js000.jpg"), "real");
+        File.WriteAllText(Path.Combine(made, "ZANDO", "Jigsaw", "js000.jpg"), "made");
+        File.WriteAllText(Path.Combine(made, "ZANDO", "Jigsaw", "js001.jpg"), "made");
+        File.WriteAllText(Path.Combine(root, "secret.txt"), "x");
+        try
+        {
+            var storage = new LocalBucketStorage(real, made);
+            string Read(string path)
+            {
+                var link = storage.RequestDownloadLink(path);
+                return link.Succeeded ? File.ReadAllText(new Uri(link.Result!).LocalPath) : "failed";
+            }
+            Assert.Equal("real", Read("ZANDO/Jigsaw/js000.jpg"));
+            Assert.Equal("made", Read("ZANDO/Jigsaw/js001.jpg"));
+            Assert.Equal("failed", Read("ZANDO/Jigsaw/js002.jpg"));
+            Assert.Equal("failed", storage.Reference("ZANDO/../../secret.txt").RequestDownloadLink().Succeeded ? "read" : "failed");
+            Assert.Equal("failed", Read("../secret.txt"));
+        }
+        finally { Directory.Delete(root, true); }
+    }
 }

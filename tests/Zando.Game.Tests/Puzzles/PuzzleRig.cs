@@ -1,0 +1,135 @@
+using System.Numerics;
+using Zando.Desktop;
+using Zando.Game;
+using Zando.Platform;
+
+namespace Zando.Game.Tests.Puzzles;
+
+/// <summary>
+/// A level puzzle as a player reaches it: the hub makes the persistent objects, then the game's
+/// scene loads, on the headless host's stepped clock. Photos come from the local bucket (or a
+/// storage the test installs); a frame is stepped only once the photo the scene waits for is in,
+/// so a level always opens on the same frame whatever the machine's speed.
+/// </summary>
+internal sealed class PuzzleRig : IDisposable
+{
+    public readonly HeadlessHost Host;
+    public readonly string Scene;
+    private readonly List<string> _logged = new();
+    private readonly Action<string> _oldSink;
+    private readonly bool _oldDev;
+    private readonly string _data;
+
+    /// <param name="prefs">Values in the profile before the game starts.</param>
+    /// <param name="beforeScene">Runs after the hub, before the game's scene loads (level lists, storage).</param>
+    public PuzzleRig(string scene, (string Key, int Value)[]? prefs = null, Action<PuzzleRig>? beforeScene = null, bool devMode = false, int seed = 1)
+    {
+        Scene = scene;
+        _oldSink = Log.Sink;
+        _oldDev = Log.DevMode;
+        Log.Sink = line => { lock (_logged) _logged.Add(line); };
+        Log.DevMode = devMode;
+        _data = Path.Combine(Path.GetTempPath(), "zando-puzzle-" + Guid.NewGuid().ToString("N"));
+        var store = new PreferenceStore(_data);
+        foreach (var (k, v) in prefs ?? Array.Empty<(string, int)>()) store.SetInt(k, v);
+        Host = new HeadlessHost(new HostOptions { Scene = "HOME", DataFolder = _data, Seed = seed });
+        Until(() => GlobaCanvas.Instance != null && PuzzleLIB.Instance != null, 60, "the hub never made its managers");
+        beforeScene?.Invoke(this);
+        Assert.True(Host.TryLoadScene(scene, out var error), error);
+    }
+
+    public Engine Engine => Host.Engine;
+    public GlobaCanvas Overlay => GlobaCanvas.Instance!;
+    public LifeManager Lives => Overlay._LIVES!;
+    public T Game<T>() where T : Component => Engine.FindRoot(Scene)!.GetComponent<T>()!;
+    public LevelPuzzleControl Control => Engine.FindRoot(Scene)!.GetComponent<LevelPuzzleControl>()!;
+    public bool Shows(string path) => Host.IsShown(path.StartsWith("GLOBAL_CANVAS", StringComparison.Ordinal) ? path : Scene + "/" + path);
+    public bool OverlayShows(string element) => Host.IsShown("GLOBAL_CANVAS/" + element);
+    public int Pref(string key, int fallback = -1) => Engine.Prefs.GetInt(key, fallback);
+
+    /// <summary>Steps frames, each once the photo being fetched (if any) is in.</summary>
+    public void Frame(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            var pending = Engine.FindRoot(Scene)?.GetComponent<LevelPuzzleControl>()?.PendingRequest;
+            if (pending != null && !SpinWait.SpinUntil(() => pending.IsDone, TimeSpan.FromSeconds(30)))
+                throw new TimeoutException("a photo never finished loading");
+            Host.Step();
+        }
+    }
+
+    public int Until(Func<bool> condition, int maxFrames, string failure)
+    {
+        int n = 0;
+        while (!condition())
+        {
+            if (n++ >= maxFrames) throw new Xunit.Sdk.XunitException(failure);
+            Frame();
+        }
+        return n;
+    }
+
+    /// <summary>Taps a widget by path below the scene (or an overlay path), as press and release a frame apart.</summary>
+    public void Tap(string path)
+    {
+        string full = path.StartsWith("GLOBAL_CANVAS", StringComparison.Ordinal) ? path : Scene + "/" + path;
+        Assert.True(Host.TryScreenPoint(full, out var p, out var error), error);
+        TapAt(p);
+    }
+
+    /// <summary>A tap at a screen point: whatever is on top there takes it.</summary>
+    public void TapAt(Vector2 p)
+    {
+        Host.Press(p);
+        Frame();
+        Host.Release(p);
+        Frame();
+    }
+
+    public Vector2 ScreenPoint(string path)
+    {
+        Assert.True(Host.TryScreenPoint(Scene + "/" + path, out var p, out var error), error);
+        return p;
+    }
+
+    public int Warnings(string containing = "") { lock (_logged) return _logged.Count(l => l.StartsWith("[warn]") && l.Contains(containing)); }
+
+    public string[] WarningLines() { lock (_logged) return _logged.Where(l => l.StartsWith("[warn]")).ToArray(); }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Log.Sink = _oldSink;
+        Log.DevMode = _oldDev;
+        try { Directory.Delete(_data, true); } catch (IOException) { }
+    }
+}
+
+/// <summary>The real storage, except that the paths it is told to fail fail (each once, or always).</summary>
+internal sealed class FlakyStorage : IStorageService
+{
+    private readonly IStorageService _inner;
+    public readonly List<string> FailOnce = new();
+    public readonly List<string> Asked = new();
+
+    public FlakyStorage(IStorageService inner) { _inner = inner; }
+
+    public string BucketAddress => _inner.BucketAddress;
+
+    public AsyncRequest<string> RequestDownloadLink(string path)
+    {
+        Asked.Add(path);
+        if (FailOnce.Remove(path)) return AsyncRequest<string>.Failure(path, "test says no");
+        return _inner.RequestDownloadLink(path);
+    }
+
+    /// <summary>Puts this storage in front of the engine's, also for the storage root the hub already made.</summary>
+    public static FlakyStorage Install(Engine engine)
+    {
+        var flaky = new FlakyStorage(MediaServices.Storage(engine));
+        engine.Services.Set<IStorageService>(flaky);
+        MyFirebase.Instance!._MyStorage = flaky.Reference("ZANDO/");
+        return flaky;
+    }
+}
