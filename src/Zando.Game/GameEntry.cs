@@ -24,6 +24,7 @@ public static class GameEntry
         MusicQuizScene.Register(engine);
         DiffScene.Register(engine);
         JigsawScene.Register(engine);
+        ArenaScene.Register(engine);
         // Games and pages that are not built yet open a page that says so and leads home.
         engine.Scenes.FallbackBuilder = StartupBuilders.BuildComingSoon;
     }

@@ -25,5 +25,14 @@ public static class ContentBootstrap
         {
             Log.Warn($"could not generate the puzzle photos in {contentRoot}: {ex.Message}; puzzle levels will not load");
         }
+        // The arena bots' faces, one per line of the bot list.
+        try
+        {
+            Zando.Content.ArenaBotAvatars.EnsureGenerated(contentRoot, line => Log.Debug(line));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"could not draw the arena bot avatars in {contentRoot}: {ex.Message}; bots play without faces");
+        }
     }
 }
