@@ -79,6 +79,8 @@ public sealed class ARENA_Control : Component
     public bool IsOnInfoPanel => _phase == Phase.Info;
     public bool IsOver => _phase == Phase.Over;
     public bool InMatch => _phase is Phase.Intro or Phase.Question or Phase.RoundEnd;
+    /// <summary>The line-up's avatars are still being fetched.</summary>
+    internal bool AvatarsLoading => _avatarLoader is { IsRunning: true };
     /// <summary>The avatar request under way, if any (tests wait on it).</summary>
     internal Task? PendingAvatar => (Task?)_avatarLink?.Completion ?? _avatarDownload?.Completion;
 
@@ -309,6 +311,8 @@ public sealed class ARENA_Control : Component
                 Log.Debug($"{this}: avatar of bot \"{_BOTNames[bot]}\" failed: {download.Error}");
                 continue;
             }
+            // Named by its avatar, so a face can be told from another's.
+            download.Result.Name = _BOTAvatarURLs[bot];
             _ownTextures.Add(download.Result);
             _PLAYERs[i].ShowAvatar(Sprite.FromTexture(download.Result));
         }

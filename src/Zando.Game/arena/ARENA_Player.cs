@@ -146,13 +146,20 @@ public sealed class ARENA_Player : Component
         _OBJ_Thinking?.SetActive(false);
     }
 
+    /// <summary>A bot's decision: right when a draw in 0 … 99 is below the chance; the wait is the base time plus −1.5 … +1.0 s.</summary>
+    public static (bool Right, float Wait) DecideTurn(float chance, float baseSeconds, RandomSource random)
+    {
+        bool right = random.Range(0, 100) < chance;
+        float wait = baseSeconds + random.Range(ThinkEarliest, ThinkLatest);
+        return (right, Math.Max(0f, wait));
+    }
+
     public IEnumerator<Wait> RunPlayMyTurn(int tog)
     {
         _OBJ_Thinking?.SetActive(true);
         if (_TxtAnswerBonus != null) _TxtAnswerBonus.Text = "";
         (_AI_Cappa_Solution, _AI_Cappa_Time) = AICappableCalculate(myLEVEL, tog);
-        bool right = Engine.Random.Range(0, 100) < _AI_Cappa_Solution;
-        float wait = _AI_Cappa_Time + Engine.Random.Range(ThinkEarliest, ThinkLatest);
+        var (right, wait) = DecideTurn(_AI_Cappa_Solution, _AI_Cappa_Time, Engine.Random);
         yield return Wait.Seconds(wait);
         _turn = null;
         _ACCtrl?.APlayerAnswer(myIndexInGroup, right);
