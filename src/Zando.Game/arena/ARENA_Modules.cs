@@ -230,6 +230,10 @@ public sealed class ARENA_Modules : Component
         {
             _QuestionCaption.Text = UTIL_Gameplay.TranslatedString(CaptionKey(type));
             _QuestionCaption.GameObject.SetActive(true);
+            // Just over the picture, whose height differs by kind.
+            var picture = type <= SongTypeFast ? _SongDisc?.RectTransform : _PContainer;
+            if (picture != null && _QuestionCaption.RectTransform is { } caption)
+                caption.AnchoredPosition = new Vector2(caption.AnchoredPosition.X, picture.AnchoredPosition.Y + picture.Size.Y / 2f + 60f);
         }
         _SongDisc?.SetActive(type <= SongTypeFast);
         _QHelper?.GameObject.SetActive(true);

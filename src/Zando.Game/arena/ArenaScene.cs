@@ -182,7 +182,7 @@ public static class ArenaScene
         avatar.PreserveAspect = true;
         player._OBJ_Avatar = avatar;
 
-        player._TxtName = Theme.Text(c, "Name", "", 40, new Vector2(200, 110), Theme.Ink, TextAnchor.MiddleLeft, bold: true).At(0f, 0.5f, 258, 2);
+        player._TxtName = Theme.Text(c, "Name", "", 40, new Vector2(262, 110), Theme.Ink, TextAnchor.MiddleLeft, bold: true).At(0f, 0.5f, 290, 2);
         player._TxtAnswerBonus = Theme.Text(c, "AnswerTime", "", 38, new Vector2(140, 70), Theme.Grape, bold: true).At(0f, 0.5f, 230, 2);
 
         var badge = Ui.Image(c, "Score", new Vector2(110, 110), you ? Theme.Coral : Theme.Grape, Theme.CircleSprite).At(1f, 0.5f, -72, 2);
