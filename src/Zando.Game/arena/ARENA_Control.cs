@@ -364,7 +364,13 @@ public sealed class ARENA_Control : Component
         _flow = null;
         weReQuestioning = false;
         _TIMER?.StopCountDown();
-        foreach (var p in _PLAYERs) p.StopMyTurn();
+        foreach (var p in _PLAYERs)
+        {
+            p.StopMyTurn();
+            // A card still sliding to its last rank must not slide over its new place.
+            if (p.RectTransform != null) Engine.Tweens.Kill(p.RectTransform);
+            if (p._FadeGroup != null) Engine.Tweens.Kill(p._FadeGroup);
+        }
         _MODULES_PLAY?.StopAll();
         if (_CTN_GroupPlayers != null) Engine.Tweens.Kill(_CTN_GroupPlayers);
     }
