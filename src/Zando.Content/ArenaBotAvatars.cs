@@ -5,7 +5,8 @@ namespace Zando.Content;
 /// <summary>
 /// Makes the arena bots' avatars on first start instead of committing them: one
 /// "ArenaBotAvatar/" + avatar name + ".jpg" per line of content/Arena/ArenaBots.txt, into the
-/// generated bucket that the local bucket reads for what its own folder lacks. Only missing
+/// generated bucket (in the user's cache folder) that the local bucket reads for what its own
+/// folder lacks. Only missing
 /// faces are drawn, so a real picture dropped into content/Bucket/ArenaBotAvatar/ wins.
 /// </summary>
 public static class ArenaBotAvatars
@@ -30,12 +31,16 @@ public static class ArenaBotAvatars
         return names;
     }
 
-    /// <summary>Draws the faces that are missing; returns how many were drawn. Cheap when all are there.</summary>
-    public static int EnsureGenerated(string contentRoot, Action<string>? log = null)
+    /// <summary>
+    /// Draws the faces of <paramref name="contentRoot"/>'s bot list that neither the generated
+    /// bucket under <paramref name="generatedRoot"/> nor the install's own bucket has; returns how
+    /// many were drawn. Cheap when all are there.
+    /// </summary>
+    public static int EnsureGenerated(string contentRoot, string generatedRoot, Action<string>? log = null)
     {
         string list = Path.Combine(contentRoot, BotList);
         if (!File.Exists(list)) return 0;
-        string bucket = PuzzlePictures.GeneratedBucket(contentRoot);
+        string bucket = PuzzlePictures.GeneratedBucket(generatedRoot);
         string folder = Path.Combine(bucket, Folder);
         var todo = AvatarNames(File.ReadAllLines(list))
             .Where(n => !File.Exists(Path.Combine(folder, n + ".jpg")) && !File.Exists(Path.Combine(contentRoot, "Bucket", Folder, n + ".jpg")))

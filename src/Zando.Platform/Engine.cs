@@ -54,6 +54,8 @@ public sealed class Engine : IDisposable
     public PhysicsWorld Physics { get; }
     public UiSystem UI { get; }
     public AudioMixer Audio { get; }
+    /// <summary>Work on worker threads (loads, web requests); a headless host waits for it between frames.</summary>
+    public BackgroundWork Background { get; } = new();
     /// <summary>Services the game looks up by type (storage, ads, leaderboard, operating system...).</summary>
     public ServiceRegistry Services { get; } = new();
     /// <summary>Bumped whenever objects are created, destroyed, re-parented, shown or hidden.</summary>
@@ -68,7 +70,7 @@ public sealed class Engine : IDisposable
         options ??= new EngineOptions();
         WallClock = options.WallClock ?? new SystemWallClock();
         Random = new RandomSource(options.Seed);
-        Resources = new ResourceCache(options.ContentRoot ?? ContentLocator.Find());
+        Resources = new ResourceCache(options.ContentRoot ?? ContentLocator.Find(), options.GeneratedContentRoot) { Background = Background };
         Prefs = options.DataFolder != null ? new PreferenceStore(options.DataFolder) : new PreferenceStore();
         DataFolder = options.DataFolder;
         Translator = new Translator(Resources);
@@ -165,6 +167,7 @@ public sealed class Engine : IDisposable
         FlushDestroyed();
         if (Scenes.ProcessPending()) FlushDestroyed();
         Audio.Update();
+        Prefs.RetryIfDue(Clock.TimeAsDouble);
     }
 
     private void RunStarts()
@@ -197,8 +200,22 @@ public sealed class Engine : IDisposable
         }
         _updatingPhase = 0;
         int w = 0;
-        for (int i = 0; i < list.Count; i++) if (list[i] != null) list[w++] = list[i];
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c == null) continue;
+            Slot(c, phase) = w;
+            list[w++] = c;
+        }
         if (w < list.Count) list.RemoveRange(w, list.Count - w);
+    }
+
+    /// <summary>Where a component stands in the list of a phase, so that taking it out is not a search.</summary>
+    private static ref int Slot(Component c, int phase)
+    {
+        if (phase == 0) return ref c.UpdateSlot;
+        if (phase == 1) return ref c.LateUpdateSlot;
+        return ref c.FixedUpdateSlot;
     }
 
     private static void Guard(Component c, Action<Component> call)
@@ -209,23 +226,32 @@ public sealed class Engine : IDisposable
 
     internal void Register(Component c)
     {
-        if (c.Hooks.Update) _update.Add(c);
-        if (c.Hooks.LateUpdate) _lateUpdate.Add(c);
-        if (c.Hooks.FixedUpdate) _fixedUpdate.Add(c);
+        if (c.Hooks.Update) Enlist(_update, c, 0);
+        if (c.Hooks.LateUpdate) Enlist(_lateUpdate, c, 1);
+        if (c.Hooks.FixedUpdate) Enlist(_fixedUpdate, c, 2);
         if (!c.Started) _toStart.Add(c);
     }
 
     internal void Unregister(Component c)
     {
-        if (c.Hooks.Update) NullOut(_update, c);
-        if (c.Hooks.LateUpdate) NullOut(_lateUpdate, c);
-        if (c.Hooks.FixedUpdate) NullOut(_fixedUpdate, c);
+        if (c.Hooks.Update) NullOut(_update, c, 0);
+        if (c.Hooks.LateUpdate) NullOut(_lateUpdate, c, 1);
+        if (c.Hooks.FixedUpdate) NullOut(_fixedUpdate, c, 2);
     }
 
-    private static void NullOut(List<Component> list, Component c)
+    private static void Enlist(List<Component> list, Component c, int phase)
     {
-        int i = list.IndexOf(c);
-        if (i >= 0) list[i] = null!;
+        ref int slot = ref Slot(c, phase);
+        if (slot >= 0 && slot < list.Count && ReferenceEquals(list[slot], c)) return;
+        slot = list.Count;
+        list.Add(c);
+    }
+
+    private static void NullOut(List<Component> list, Component c, int phase)
+    {
+        ref int slot = ref Slot(c, phase);
+        if (slot >= 0 && slot < list.Count && ReferenceEquals(list[slot], c)) list[slot] = null!;
+        slot = -1;
     }
 
     // ---- roots and destruction ----
@@ -256,8 +282,11 @@ public sealed class Engine : IDisposable
     /// <summary>Destroys every root object that is not kept across loads.</summary>
     internal void DestroySceneObjects()
     {
+        // Taken out of the root list in one pass: removing each root on its own is quadratic.
         foreach (var go in _roots.ToArray())
-            if (!go.KeptAcrossLoads) go.DestroyNow();
+            if (!go.KeptAcrossLoads) go.DestroyNow(detach: false);
+        _roots.RemoveAll(static r => r.IsDestroyed);
+        HierarchyVersion++;
         FlushDestroyed();
     }
 
@@ -309,6 +338,8 @@ public sealed class Engine : IDisposable
 public sealed class EngineOptions
 {
     public string? ContentRoot { get; set; }
+    /// <summary>Folder of generated content (songs) in the user's cache; null looks in content/.cache/.</summary>
+    public string? GeneratedContentRoot { get; set; }
     /// <summary>Folder of the preference store and saves; null keeps preferences in memory.</summary>
     public string? DataFolder { get; set; }
     public int? Seed { get; set; }

@@ -41,13 +41,14 @@ public sealed class ArenaBotAvatarTests
             Directory.CreateDirectory(Path.GetDirectoryName(real)!);
             File.WriteAllBytes(real, new byte[] { 1, 2, 3 });
 
-            Assert.Equal(2, ArenaBotAvatars.EnsureGenerated(root));
-            string made = Path.Combine(PuzzlePictures.GeneratedBucket(root), ArenaBotAvatars.Folder);
+            string generated = Path.Combine(root, "cache");
+            Assert.Equal(2, ArenaBotAvatars.EnsureGenerated(root, generated));
+            string made = Path.Combine(PuzzlePictures.GeneratedBucket(generated), ArenaBotAvatars.Folder);
             var one = File.ReadAllBytes(Path.Combine(made, "one.jpg"));
             Assert.Equal(new byte[] { 0xFF, 0xD8 }, one[..2]);   // a JPEG
             Assert.NotEqual(one, File.ReadAllBytes(Path.Combine(made, "two.jpg")));
             Assert.False(File.Exists(Path.Combine(made, "real.jpg")));
-            Assert.Equal(0, ArenaBotAvatars.EnsureGenerated(root));
+            Assert.Equal(0, ArenaBotAvatars.EnsureGenerated(root, generated));
         }
         finally { Directory.Delete(root, true); }
     }

@@ -44,6 +44,32 @@ public sealed unsafe class DesktopHostTests : IDisposable
     });
 
     [Fact]
+    public void A_still_screen_is_not_redrawn_but_a_change_or_a_window_event_is_drawn_at_once()
+    {
+        _host.Engine.Scenes.Register("STILL", _ => { });
+        _host.Engine.Scenes.LoadNow("STILL");
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.BackgroundColor = Color.Rgb(10, 20, 30);
+        _host.RunFrames(3);
+
+        long before = _host.PresentedFrames;
+        _host.RunFrames(10);
+        Assert.Equal(before, _host.PresentedFrames);
+
+        cam.BackgroundColor = Color.Rgb(200, 20, 30);
+        _host.RunFrame();
+        Assert.Equal(before + 1, _host.PresentedFrames);
+
+        Push(SDL_EventType.SDL_EVENT_WINDOW_EXPOSED, _ => { });
+        _host.RunFrame();
+        Assert.Equal(before + 2, _host.PresentedFrames);
+
+        // Even a screen that never changes is drawn again now and then.
+        _host.RunFrames(DesktopHost.StillRedrawFrames);
+        Assert.Equal(before + 3, _host.PresentedFrames);
+    }
+
+    [Fact]
     public void A_click_within_one_frame_reaches_the_game_as_a_press_and_a_release_in_order()
     {
         var rec = new GameObject("rec").AddComponent<InputRecorder>();
@@ -133,5 +159,26 @@ public sealed class DesktopHostWithoutDisplayTests
         Assert.Null(host);
         Assert.StartsWith("cannot open a window: ", error);
         Assert.DoesNotContain('\n', error);
+    }
+}
+
+public sealed class FirstStartTests
+{
+    [Fact]
+    public void On_a_cold_cache_the_window_shows_progress_at_once_and_the_game_follows_with_its_songs()
+    {
+        using var cache = new TempFolder();
+        using var data = new TempFolder();
+        var host = DesktopHost.TryCreate(new HostOptions { VideoDriver = "offscreen", AudioDriver = "dummy", DataFolder = data.Path, CacheFolder = cache.Path }, out var error)
+                   ?? throw new InvalidOperationException(error);
+        using (host)
+        {
+            host.FrameLimit = false;
+            host.RunFrames(1);
+            Assert.NotNull(host.FirstWindowFrameTime);
+            Assert.True(host.FirstWindowFrameTime < host.FirstFrameTime, $"{host.FirstWindowFrameTime} vs {host.FirstFrameTime}");
+            Assert.True(Zando.Content.ContentCache.IsComplete(cache.Path));
+            Assert.StartsWith(cache.Path, host.Engine.Resources.FindFile("SONGs/m0"));
+        }
     }
 }

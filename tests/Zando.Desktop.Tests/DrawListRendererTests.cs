@@ -196,4 +196,80 @@ public sealed class DrawListRendererTests
         Assert.Equal(new Vector2(0, 0), box.WindowToGame(new Vector2(box.X / 2f, 0), 2f));
         Assert.Equal(new Vector2(1080, 1920), box.WindowToGame(new Vector2((box.X + 1080) / 2f, 960), 2f));
     }
+
+    [Fact]
+    public void The_first_start_progress_bar_fills_as_far_as_the_work_got()
+    {
+        var list = new DrawList();
+        DesktopHost.DrawProgress(list, new Vector2(540, 960), 0.5f);
+        using var canvas = new SoftwareCanvas(540, 960);
+        var px = canvas.Draw(list);
+        var fill = Pixel(px, 540, 540 / 2 - 40, 540);
+        var empty = Pixel(px, 540, 540 / 2 + 40, 540);
+        Assert.True(Near(fill, (0xFF, 0xC9, 0x4A), 2), $"{fill}");
+        Assert.True(Near(empty, (0x2E, 0x2A, 0x4F), 2), $"{empty}");
+        if (Environment.GetEnvironmentVariable("ZANDO_KEEP_SHOTS") is { } dir) canvas.SavePng(list, Path.Combine(dir, "progress.png"));
+    }
+
+    public static TheoryData<string, float, float, float, bool> Covers => new()
+    {
+        // what lies on top, its alpha, its size, rotation in degrees, whether the picture below stays visible
+        { "opaque full screen", 1f, 16, 0, false },
+        { "translucent full screen", 0.5f, 16, 0, true },
+        { "opaque, short of the edge", 1f, 15, 0, true },
+        { "opaque, turned", 1f, 16, 10, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Covers))]
+    public void Only_an_opaque_upright_full_screen_rectangle_hides_what_was_drawn_before(string what, float alpha, float size, float degrees, bool belowVisible)
+    {
+        var list = new DrawList { ClearColor = Color.Black, ScreenSize = new Vector2(16, 16) };
+        var pic = new Texture(1, 1, new byte[] { 255, 0, 0, 255 }) { PointFilter = true };
+        list.AddQuad(pic, new(0, 0), new(16, 0), new(16, 16), new(0, 16), new(0, 0), new(1, 0), new(1, 1), new(0, 1), Color.White);
+        var m = Matrix3x2.CreateRotation(degrees * MathF.PI / 180f, new Vector2(8, 8));
+        Vector2 P(float x, float y) => Vector2.Transform(new Vector2(x, y), m);
+        var half = new Vector2(0.5f, 0.5f);
+        list.AddQuad(Texture.White, P(0, 0), P(size, 0), P(size, size), P(0, size), half, half, half, half, new Color(0, 0, 1, alpha));
+        list.AddRect(6, 6, 4, 4, Color.Green); // drawn after the cover: always seen
+        using var canvas = new SoftwareCanvas(16, 16);
+        var px = canvas.Draw(list);
+
+        Assert.True(Near(Pixel(px, 16, 8, 8), (0, 255, 0)), what);
+        var corner = Pixel(px, 16, 15, 15);
+        Assert.True(belowVisible ? corner.R > 100 : Near(corner, (0, 0, 255)), $"{what}: {corner}");
+    }
+
+    [Fact]
+    public void Alternating_pictures_and_plain_colours_draw_in_order_from_their_own_vertices()
+    {
+        // Six batches that alternate two textures, each quad overlapping the previous one, with a
+        // plain-colour quad of the glyph atlas's white texel in the middle of a picture batch.
+        var atlasPx = new byte[8 * 8 * 4];
+        for (int p = 0; p < 64; p++) { bool left = p % 8 < 4; atlasPx[p * 4] = 255; atlasPx[p * 4 + 1] = (byte)(left ? 255 : 0); atlasPx[p * 4 + 2] = 255; atlasPx[p * 4 + 3] = 255; }
+        var atlas = new Texture(8, 8, atlasPx) { PointFilter = true }; // white left half, magenta right half
+        var red = new Texture(1, 1, new byte[] { 255, 0, 0, 255 }) { PointFilter = true };
+        var list = new DrawList { ClearColor = Color.Black, ScreenSize = new Vector2(70, 10), SolidTexture = atlas, SolidUV = new Vector2(0.25f, 0.5f) };
+        var w = new Vector2(0.25f, 0.5f);
+        for (int k = 0; k < 6; k++)
+        {
+            float x = k * 10;
+            if (k % 2 == 0)
+            {
+                list.AddQuad(atlas, new(x, 0), new(x + 15, 0), new(x + 15, 10), new(x, 10), new(0.5f, 0), new(1, 0), new(1, 1), new(0.5f, 1), Color.White);
+                list.AddQuad(atlas, new(x + 2, 0), new(x + 4, 0), new(x + 4, 10), new(x + 2, 10), w, w, w, w, Color.Rgb(0, 0, 255));
+            }
+            else list.AddQuad(red, new(x, 0), new(x + 15, 0), new(x + 15, 10), new(x, 10), new(0, 0), new(1, 0), new(1, 1), new(0, 1), Color.White);
+        }
+        Assert.Equal(6, list.BatchCount);
+        using var canvas = new SoftwareCanvas(70, 10);
+        var px = canvas.Draw(list);
+
+        for (int k = 0; k < 6; k++)
+        {
+            var expect = k % 2 == 0 ? (255, 0, 255) : (255, 0, 0);
+            Assert.True(Near(Pixel(px, 70, k * 10 + 7, 5), ((byte)expect.Item1, (byte)expect.Item2, (byte)expect.Item3)), $"quad {k}: {Pixel(px, 70, k * 10 + 7, 5)}");
+            if (k % 2 == 0) Assert.True(Near(Pixel(px, 70, k * 10 + 3, 5), (0, 0, 255)), $"plain strip {k}");
+        }
+    }
 }

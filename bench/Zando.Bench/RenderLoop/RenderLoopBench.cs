@@ -23,6 +23,9 @@ internal static unsafe class RenderLoopBench
     public static int Run(string[] args)
     {
         if (args.Length >= 2 && args[0] == "shot") return Shot(args[1]);
+        if (args.Length >= 1 && args[0] == "scenes") return SceneLoopBench.RunScenes(args[1..]);
+        if (args.Length >= 1 && args[0] == "idle") return SceneLoopBench.RunIdle(args[1..]);
+        if (args.Length >= 3 && args[0] == "scene-child") return SceneLoopBench.Child(args[1], double.Parse(args[2], CultureInfo.InvariantCulture));
         if (args.Length >= 2 && args[0] == "child") return Child(args[1], args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 3);
         double seconds = args.Length > 0 && double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 3;
         const int rounds = 4;
@@ -112,6 +115,7 @@ internal static unsafe class RenderLoopBench
         try
         {
             host.FrameLimit = false;
+            host.SkipStillFrames = false;
             // The host starts in the game's first scene; the bare loop draws nothing but the
             // picture, so the host gets an empty scene for a like-for-like comparison.
             host.Engine.Scenes.Register("BENCH_EMPTY", _ => { });

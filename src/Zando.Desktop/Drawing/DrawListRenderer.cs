@@ -22,6 +22,8 @@ public sealed unsafe class DrawListRenderer : IDisposable
     private readonly List<int> _dead = new();
     private int _framesSinceSweep;
     private bool _warnedDraw;
+    private readonly bool _software;
+    private int[] _scratch = new int[6144];
 
     private sealed class Entry
     {
@@ -35,6 +37,7 @@ public sealed unsafe class DrawListRenderer : IDisposable
     {
         _renderer = renderer;
         SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        _software = SDL_GetRendererName(renderer) == "software";
     }
 
     /// <summary>Textures currently held by the renderer (for tests and diagnostics).</summary>
@@ -43,13 +46,18 @@ public sealed unsafe class DrawListRenderer : IDisposable
     /// <summary>Clears the whole target with the bar colour and draws <paramref name="list"/> into <paramref name="box"/>.</summary>
     public void Render(DrawList list, Letterbox box)
     {
+        // Whatever lies under the last opaque plain rectangle that fills the screen is never seen:
+        // drawing starts after it, and its colour becomes the clear colour.
+        var background = list.ClearColor;
+        FindLastCover(list, ref background, out int fromBatch, out int fromIndex);
+
         int outW, outH;
         SDL_GetCurrentRenderOutputSize(_renderer, &outW, &outH);
         bool bars = box.X > 0 || box.Y > 0 || box.Width < outW || box.Height < outH;
         SDL_SetRenderViewport(_renderer, null);
         SDL_SetRenderClipRect(_renderer, null);
         // A clear touches every pixel once; only with bars is a second, opaque fill needed.
-        SetColor((bars ? BarColor : list.ClearColor).WithAlpha(1));
+        SetColor((bars ? BarColor : background).WithAlpha(1));
         SDL_RenderClear(_renderer);
 
         var rect = new SDL_Rect { x = box.X, y = box.Y, w = box.Width, h = box.Height };
@@ -58,7 +66,7 @@ public sealed unsafe class DrawListRenderer : IDisposable
         {
             var clip = new SDL_Rect { x = 0, y = 0, w = box.Width, h = box.Height };
             SDL_SetRenderClipRect(_renderer, &clip);
-            SetColor(list.ClearColor.WithAlpha(1));
+            SetColor(background.WithAlpha(1));
             var fill = new SDL_FRect { x = 0, y = 0, w = box.Width, h = box.Height };
             SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
             SDL_RenderFillRect(_renderer, &fill);
@@ -66,24 +74,125 @@ public sealed unsafe class DrawListRenderer : IDisposable
         }
 
         var batches = list.Batches;
-        fixed (Vertex* vertices = list.Vertices)
-        fixed (int* indices = list.Indices)
+        var vertices = list.Vertices;
+        var indices = list.Indices;
+        for (int b = fromBatch; b < batches.Length; b++)
         {
-            for (int b = 0; b < batches.Length; b++)
+            ref readonly var batch = ref batches[b];
+            int first = b == fromBatch ? fromIndex : batch.IndexStart;
+            int end = batch.IndexStart + batch.IndexCount;
+            if (first >= end) continue;
+            var texture = Resolve(batch.Texture);
+            if (!_software || texture == null)
             {
-                ref readonly var batch = ref batches[b];
-                if (batch.IndexCount == 0) continue;
-                var texture = Resolve(batch.Texture);
-                // Vertex has SDL_Vertex's exact layout, so the engine's buffers go in as they are.
-                if (!SDL_RenderGeometry(_renderer, texture, (SDL_Vertex*)vertices, list.VertexCount, indices + batch.IndexStart, batch.IndexCount) && !_warnedDraw)
-                {
-                    _warnedDraw = true;
-                    Log.Warn($"drawing failed: {SDL_GetError()}");
-                }
+                DrawRun(texture, vertices, indices, first, end);
+                continue;
             }
+            // The software renderer fills plain colours several times faster untextured, so runs
+            // of plain triangles in a textured batch go without the texture.
+            int runStart = first;
+            bool runSolid = IsSolidTriangle(list, batch.Texture, vertices, indices, first);
+            for (int i = first + 3; i < end; i += 3)
+            {
+                bool solid = IsSolidTriangle(list, batch.Texture, vertices, indices, i);
+                if (solid == runSolid) continue;
+                DrawRun(runSolid ? null : texture, vertices, indices, runStart, i);
+                runStart = i;
+                runSolid = solid;
+            }
+            DrawRun(runSolid ? null : texture, vertices, indices, runStart, end);
         }
 
         if (++_framesSinceSweep >= SweepInterval) Sweep();
+    }
+
+    private static bool IsSolidTriangle(DrawList list, Texture texture, ReadOnlySpan<Vertex> v, ReadOnlySpan<int> idx, int i) =>
+        i + 2 < idx.Length && list.IsSolid(texture, v[idx[i]], v[idx[i + 1]], v[idx[i + 2]]);
+
+    /// <summary>
+    /// Draws indices [<paramref name="from"/>, <paramref name="to"/>) with only the vertices they
+    /// use: SDL walks every vertex it is handed, so passing the whole frame to each batch costs
+    /// the frame's size once per batch.
+    /// </summary>
+    private void DrawRun(SDL_Texture* texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, int from, int to)
+    {
+        int count = to - from;
+        if (count <= 0) return;
+        int lo = int.MaxValue, hi = -1;
+        for (int i = from; i < to; i++)
+        {
+            int k = indices[i];
+            if (k < lo) lo = k;
+            if (k > hi) hi = k;
+        }
+        if (hi < 0 || hi >= vertices.Length) return;
+        if (_scratch.Length < count) _scratch = new int[Math.Max(count, _scratch.Length * 2)];
+        for (int i = 0; i < count; i++) _scratch[i] = indices[from + i] - lo;
+        bool ok;
+        // Vertex has SDL_Vertex's exact layout, so the engine's buffers go in as they are.
+        fixed (Vertex* v = vertices)
+        fixed (int* ix = _scratch)
+            ok = SDL_RenderGeometry(_renderer, texture, (SDL_Vertex*)(v + lo), hi - lo + 1, ix, count);
+        if (!ok && !_warnedDraw)
+        {
+            _warnedDraw = true;
+            Log.Warn($"drawing failed: {SDL_GetError()}");
+        }
+    }
+
+    /// <summary>
+    /// The batch and index after the last opaque, plain-colour quad that covers the whole screen,
+    /// with its colour; the start of the list when there is none.
+    /// </summary>
+    internal static void FindLastCover(DrawList list, ref Color background, out int fromBatch, out int fromIndex)
+    {
+        fromBatch = 0;
+        fromIndex = 0;
+        var batches = list.Batches;
+        var v = list.Vertices;
+        var idx = list.Indices;
+        var screen = list.ScreenSize;
+        if (screen.X <= 0 || screen.Y <= 0) return;
+        for (int b = 0; b < batches.Length; b++)
+        {
+            ref readonly var batch = ref batches[b];
+            int end = batch.IndexStart + batch.IndexCount;
+            for (int i = batch.IndexStart; i + 6 <= end; i += 3)
+            {
+                // The two triangles a quad is always written as: a, a+1, a+2 and a, a+2, a+3.
+                int a = idx[i];
+                if (idx[i + 1] != a + 1 || idx[i + 2] != a + 2 || idx[i + 3] != a || idx[i + 4] != a + 2 || idx[i + 5] != a + 3) continue;
+                if (a + 3 >= v.Length) continue;
+                if (!CoversScreen(list, batch.Texture, v.Slice(a, 4), screen)) continue;
+                background = v[a].Color;
+                fromBatch = b;
+                fromIndex = i + 6;
+                i += 3;
+            }
+        }
+    }
+
+    private static bool CoversScreen(DrawList list, Texture texture, ReadOnlySpan<Vertex> q, System.Numerics.Vector2 screen)
+    {
+        var c = q[0].Color;
+        if (c.A < 1f) return false;
+        for (int k = 1; k < 4; k++) if (q[k].Color != c) return false;
+        if (!list.IsSolid(texture, q[0], q[1], q[2]) || !list.IsSolid(texture, q[0], q[2], q[3])) return false;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int k = 0; k < 4; k++)
+        {
+            var p = q[k].Position;
+            minX = Math.Min(minX, p.X); maxX = Math.Max(maxX, p.X);
+            minY = Math.Min(minY, p.Y); maxY = Math.Max(maxY, p.Y);
+        }
+        if (minX > 0 || minY > 0 || maxX < screen.X || maxY < screen.Y) return false;
+        // An upright rectangle: every corner sits on the box's corners (a rotated quad would not).
+        for (int k = 0; k < 4; k++)
+        {
+            var p = q[k].Position;
+            if ((p.X != minX && p.X != maxX) || (p.Y != minY && p.Y != maxY)) return false;
+        }
+        return true;
     }
 
     private void SetColor(Color c) => SDL_SetRenderDrawColorFloat(_renderer, c.R, c.G, c.B, c.A);

@@ -15,13 +15,13 @@ namespace Zando.Game;
 /// restarts only what the pause froze, so a pause between two clips or after play has ended
 /// neither adds nor takes time.
 /// </summary>
-public sealed class GameMusicQuiz : Component
+public sealed class GameMusicQuiz : Component, ILoadsSongs
 {
     /// <summary>Rows made at start; a game with more answers makes more as the list needs them.</summary>
     public const int PooledRows = 80;
-    public const string ReplayMessage = "MakeANewGame";
-    public const string PauseMessage = "GameToPause";
-    public const string ResumeMessage = "GameToResume";
+    public const string ReplayMessage = MusicFrame.ReplayMessage;
+    public const string PauseMessage = MusicFrame.PauseMessage;
+    public const string ResumeMessage = MusicFrame.ResumeMessage;
 
     private enum Phase : byte { Loading, Pregame, Round, Listening, Answered, Performance, Over }
 
@@ -62,14 +62,15 @@ public sealed class GameMusicQuiz : Component
 
     private Phase _phase = Phase.Loading;
     private GameTask? _round, _answer, _performance;
-    private bool _paused, _resumeClip, _resumeCountdown;
+    private readonly MusicPauseHold _hold = new();
+    private readonly SongLoader _songs = new(nameof(GameMusicQuiz));
     private int _songsPlayed;
 
     /// <summary>The clip being loaded for the next round, while it loads.</summary>
-    public ResourceRequest<AudioClip>? PendingClip { get; private set; }
+    public ResourceRequest<AudioClip>? PendingClip => _songs.Pending;
 
     /// <summary>The overlay's pause holds the game.</summary>
-    public bool IsPausedByOverlay => _paused;
+    public bool IsPausedByOverlay => _hold.IsPaused;
 
     /// <summary>A clip plays and the panel waits for the answer.</summary>
     public bool IsListening => _phase == Phase.Listening;
@@ -90,10 +91,7 @@ public sealed class GameMusicQuiz : Component
     {
         _phase = Phase.Loading;
         HideMyPanels();
-        var overlay = GlobaCanvas.Instance;
-        overlay?.UIElementToShow(null);
-        overlay?.UIElementToShow(new[] { UIOBjects.Loading });
-        GoodiesManager.Instance?.StopYourSong();
+        MusicFrame.BeginSetUp();
         yield return Wait.Frame;
 
         _LibSongs = MyConstant._LIBofSONG;
@@ -115,11 +113,10 @@ public sealed class GameMusicQuiz : Component
         _PoolResulItem.Clear();
         for (int i = 0; i < PooledRows; i++) MakeRow();
 
-        overlay = GlobaCanvas.Instance;
-        overlay?.SetGameOverUp(GameObject, ReplayMessage);
-        overlay?.SetPauseGameUp(GameObject, PauseMessage, ResumeMessage);
+        MusicFrame.RegisterForReplay(GameObject);
+        MusicFrame.RegisterForPause(GameObject);
         // The way home stays open while the player reads the rules.
-        overlay?.UIElementToShow(new[] { UIOBjects.BackHomeBTN });
+        MusicFrame.ShowOverlay(MusicFrame.OnlyBackHome);
         _Pregame?.SetActive(true);
         _phase = Phase.Pregame;
     }
@@ -132,17 +129,16 @@ public sealed class GameMusicQuiz : Component
         if (_phase == Phase.Loading) { Log.Debug($"{this}: a new game before the set-up ended; ignored"); return; }
         StopTask(_round); StopTask(_answer); StopTask(_performance);
         _round = _answer = _performance = null;
-        PendingClip = null;
+        _songs.Cancel();
 
         HideMyPanels();
-        var overlay = GlobaCanvas.Instance;
-        overlay?.UIElementToShow(null);
+        MusicFrame.ShowOverlay(null);
 
         _SCORE = 0;
         qCount = 0;
         _songsPlayed = 0;
         _ImPlaying = false;
-        _paused = _resumeClip = _resumeCountdown = false;
+        _hold.Forget();
         rdSongOrder = UTIL_Randomize.ShuffleInt(rdSongOrder, 2);
         ParkAllRows();
         _LOG_SongName.Clear();
@@ -153,7 +149,7 @@ public sealed class GameMusicQuiz : Component
         ShowScore();
 
         _PlayUI?.SetActive(true);
-        overlay?.UIElementToShow(new[] { UIOBjects.PauseGameButton });
+        MusicFrame.ShowOverlay(MusicFrame.OnlyPause);
         _round = StartTask(CreateANewRound());
         theTimer?.StartCountDown(totalTime, WhenTimeUp);
     }
@@ -187,15 +183,11 @@ public sealed class GameMusicQuiz : Component
                 _TXTSongNumber.Text = UTIL_Gameplay.TranslatedString("MusicQuiz/SongNumber")
                     .Replace(MyConstant._ForReplaceInLang_Num, (_songsPlayed + 1).ToString(CultureInfo.InvariantCulture));
 
-            var request = Engine.Resources.LoadAudioAsync(UTIL_Gameplay.ResourePathOfMusic(song));
-            PendingClip = request;
-            yield return Wait.For(request);
-            PendingClip = null;
-            var clip = request.Result;
-            if (clip == null || clip.Length <= 0f)
+            yield return Wait.For(_songs.Load(song));
+            var clip = _songs.Clip;
+            if (clip == null)
             {
                 // A missing or broken song is passed over, not played as silence the player cannot name.
-                Log.Warn($"{this}: song {song} (\"{title}\") did not load; the next one plays instead");
                 _LOG_SongName.RemoveAt(_LOG_SongName.Count - 1);
                 qCount++;
                 if (++skipped >= rdSongOrder.Length)
@@ -209,7 +201,7 @@ public sealed class GameMusicQuiz : Component
             }
 
             // A pause that came while the clip loaded holds the round until the player resumes.
-            if (_paused) yield return Wait.While(() => _paused);
+            if (_hold.IsPaused) yield return Wait.While(() => _hold.IsPaused);
 
             if (mPlayers != null)
             {
@@ -287,14 +279,14 @@ public sealed class GameMusicQuiz : Component
         _phase = Phase.Performance;
         StopTask(_round);
         _round = null;
-        PendingClip = null;
+        _songs.Cancel();
         if (_OptionsManager != null) _OptionsManager.canClick = false;
         mPlayers?.Stop();
         HideMyPanels();
         theTimer?.OnPause();
         // Play is over: no pause button over the list, and a pause still pending has nothing left to hold.
-        GlobaCanvas.Instance?.UIElementToShow(null);
-        _paused = _resumeClip = _resumeCountdown = false;
+        MusicFrame.ShowOverlay(null);
+        _hold.Forget();
         yield return Wait.Seconds(0.5f);
 
         _BTNShowGameOver?.SetActive(false);
@@ -347,25 +339,10 @@ public sealed class GameMusicQuiz : Component
     // ---- the overlay's pause ----
 
     /// <summary>Freezes what runs now: the clip and the countdown. A second pause changes nothing.</summary>
-    public void GameToPause()
-    {
-        if (_paused) return;
-        _paused = true;
-        _resumeClip = mPlayers != null && mPlayers.IsPlaying;
-        _resumeCountdown = theTimer != null && theTimer._COUNTING;
-        theTimer?.OnPause();
-        if (_resumeClip) mPlayers!.Pause();
-    }
+    public void GameToPause() => _hold.Freeze(theTimer, mPlayers);
 
     /// <summary>Restarts only what the pause froze; a round waiting on the pause goes on by itself.</summary>
-    public void GameToResume()
-    {
-        if (!_paused) return;
-        _paused = false;
-        if (_resumeClip) mPlayers?.UnPause();
-        if (_resumeCountdown) theTimer?.OnResume();
-        _resumeClip = _resumeCountdown = false;
-    }
+    public void GameToResume() => _hold.Resume();
 
     protected override void Update()
     {

@@ -30,6 +30,7 @@ public static class MusicQuizScene
         Decor(t);
         var game = canvas.GameObject.AddComponent<GameMusicQuiz>();
         canvas.GameObject.AddComponent<MyQuickFunction>();
+        canvas.GameObject.AddComponent<MusicBackKey>();
 
         game._Pregame = BuildPregame(t, game);
         game._PlayUI = BuildPlay(t, game);
@@ -46,20 +47,7 @@ public static class MusicQuizScene
     }
 
     /// <summary>Soft notes and bubbles behind everything.</summary>
-    private static void Decor(Transform t)
-    {
-        (float x, float y, float d, Color c)[] bubbles =
-        {
-            (120, 1750, 380, Theme.Sky.WithAlpha(0.18f)), (980, 1500, 300, Theme.Sun.WithAlpha(0.14f)),
-            (60, 520, 320, Theme.Mint.WithAlpha(0.14f)), (1000, 240, 420, Theme.Coral.WithAlpha(0.16f)),
-        };
-        for (int i = 0; i < bubbles.Length; i++)
-        {
-            var (x, y, d, c) = bubbles[i];
-            var b = Ui.Image(t, "Bubble" + i, new Vector2(d, d), c, Theme.CircleSprite).At(0f, 0f, x, y);
-            b.RaycastTarget = false;
-        }
-    }
+    private static void Decor(Transform t) => MusicScene.Decor(t);
 
     private static GameObject BuildPregame(Transform t, GameMusicQuiz game)
     {

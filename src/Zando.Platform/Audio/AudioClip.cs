@@ -1,36 +1,69 @@
 namespace Zando.Platform;
 
-/// <summary>A decoded sound: interleaved float samples in -1..1.</summary>
+/// <summary>
+/// A decoded sound: interleaved 16-bit samples (what the songs and effects are made of, at half
+/// the memory of floats; a long game holds several songs at once).
+/// </summary>
 public sealed class AudioClip
 {
+    private const float FromPcm = 1f / 32768f;
+
     public string Name { get; }
-    public float[] Samples { get; }
+    public short[] Pcm { get; }
     public int Channels { get; }
     public int SampleRate { get; }
     /// <summary>Frames (samples per channel).</summary>
-    public int Frames => Samples.Length / Channels;
+    public int Frames => Pcm.Length / Channels;
     /// <summary>Length in seconds.</summary>
     public float Length => Frames / (float)SampleRate;
 
-    private float[]? _reversed;
+    private short[]? _reversed;
 
-    public AudioClip(string name, float[] samples, int channels, int sampleRate)
+    public AudioClip(string name, short[] pcm, int channels, int sampleRate)
     {
         if (channels < 1 || sampleRate < 1) throw new ArgumentOutOfRangeException(nameof(channels));
-        Name = name; Samples = samples; Channels = channels; SampleRate = sampleRate;
+        Name = name; Pcm = pcm; Channels = channels; SampleRate = sampleRate;
+    }
+
+    /// <summary>A clip from float samples in −1..1 (clipped to that range).</summary>
+    public AudioClip(string name, float[] samples, int channels, int sampleRate) : this(name, ToPcm(samples), channels, sampleRate) { }
+
+    /// <summary>Sample <paramref name="index"/> (interleaved) in −1..1.</summary>
+    public float Sample(int index) => Pcm[index] * FromPcm;
+
+    /// <summary>The samples read as floats in −1..1, without a copy.</summary>
+    public SampleView Samples => new(Pcm);
+
+    /// <summary>A float view of 16-bit samples.</summary>
+    public readonly struct SampleView(short[] pcm)
+    {
+        public float this[int index] => pcm[index] * FromPcm;
+        public int Length => pcm.Length;
+    }
+
+    /// <summary>Bytes the clip's samples take, its backwards copy included once made.</summary>
+    public long SizeBytes => (Pcm.Length + (_reversed?.Length ?? 0)) * 2L;
+
+    public static short ToPcm(float x) => (short)Math.Clamp(MathF.Round(x * 32768f), -32768f, 32767f);
+
+    private static short[] ToPcm(float[] samples)
+    {
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++) pcm[i] = ToPcm(samples[i]);
+        return pcm;
     }
 
     /// <summary>The samples played backwards (frame order reversed, channels kept), made once.</summary>
-    public float[] Reversed
+    public short[] Reversed
     {
         get
         {
             if (_reversed != null) return _reversed;
-            var r = new float[Samples.Length];
+            var r = new short[Pcm.Length];
             int frames = Frames;
             for (int f = 0; f < frames; f++)
                 for (int c = 0; c < Channels; c++)
-                    r[(frames - 1 - f) * Channels + c] = Samples[f * Channels + c];
+                    r[(frames - 1 - f) * Channels + c] = Pcm[f * Channels + c];
             return _reversed = r;
         }
     }
@@ -46,11 +79,19 @@ public sealed class AudioClip
     private static AudioClip DecodeOgg(byte[] bytes, string name)
     {
         using var reader = new NVorbis.VorbisReader(new MemoryStream(bytes), true);
-        var all = new List<float>((int)Math.Min(int.MaxValue / 2, reader.TotalSamples * reader.Channels));
+        long total = reader.TotalSamples * reader.Channels;
+        // Straight into the clip's own buffer: a growing list of floats would leave several times
+        // the song's size behind for the collector.
+        var pcm = new short[Math.Clamp(total, 0, int.MaxValue / 2)];
         var buf = new float[4096 * reader.Channels];
-        int n;
-        while ((n = reader.ReadSamples(buf, 0, buf.Length)) > 0) for (int i = 0; i < n; i++) all.Add(buf[i]);
-        return new AudioClip(name, all.ToArray(), reader.Channels, reader.SampleRate);
+        int n, at = 0;
+        while ((n = reader.ReadSamples(buf, 0, buf.Length)) > 0)
+        {
+            if (at + n > pcm.Length) Array.Resize(ref pcm, Math.Max(at + n, pcm.Length + pcm.Length / 4));
+            for (int i = 0; i < n; i++) pcm[at++] = ToPcm(buf[i]);
+        }
+        if (at != pcm.Length) Array.Resize(ref pcm, at - at % reader.Channels);
+        return new AudioClip(name, pcm, reader.Channels, reader.SampleRate);
     }
 
     private static AudioClip DecodeWav(byte[] b, string name)
@@ -78,17 +119,17 @@ public sealed class AudioClip
                 int bytesPer = bits / 8;
                 if (bytesPer < 1) throw new InvalidDataException("bad sample size");
                 int count = size / bytesPer;
-                var s = new float[count - count % channels];
+                var s = new short[count - count % channels];
                 for (int i = 0; i < s.Length; i++)
                 {
                     int o = body + i * bytesPer;
                     s[i] = (format, bits) switch
                     {
-                        (1, 8) => (b[o] - 128) / 128f,
-                        (1, 16) => BitConverter.ToInt16(b, o) / 32768f,
-                        (1, 24) => ((b[o] | (b[o + 1] << 8) | (b[o + 2] << 16)) << 8 >> 8) / 8388608f,
-                        (1, 32) => BitConverter.ToInt32(b, o) / 2147483648f,
-                        (3, 32) => BitConverter.ToSingle(b, o),
+                        (1, 8) => (short)((b[o] - 128) << 8),
+                        (1, 16) => BitConverter.ToInt16(b, o),
+                        (1, 24) => (short)(b[o + 1] | (b[o + 2] << 8)),
+                        (1, 32) => (short)(BitConverter.ToInt32(b, o) >> 16),
+                        (3, 32) => ToPcm(BitConverter.ToSingle(b, o)),
                         _ => throw new InvalidDataException($"unsupported WAV format {format}/{bits}"),
                     };
                 }

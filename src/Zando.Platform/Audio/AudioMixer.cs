@@ -132,7 +132,7 @@ public sealed class AudioMixer : IDisposable
             for (int i = 0; i < frames; i++)
             {
                 if (shot.Position >= clipFrames) { shot = default; break; }
-                AudioPlayer.Sample(clip.Samples, clip.Channels, clipFrames, shot.Position, false, out float l, out float r);
+                AudioPlayer.Sample(clip.Pcm, clip.Channels, clipFrames, shot.Position, false, out float l, out float r);
                 mix[2 * i] += l * vol;
                 mix[2 * i + 1] += r * vol;
                 shot.Position += step;

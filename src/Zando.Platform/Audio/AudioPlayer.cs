@@ -203,7 +203,7 @@ public sealed class AudioPlayer : Component
         if (step == 0 || clipFrames == 0) return;
 
         bool backwards = step < 0;
-        float[] samples = backwards ? clip.Reversed : clip.Samples;
+        short[] samples = backwards ? clip.Reversed : clip.Pcm;
         float vol = _volume * masterVolume;
         int channels = clip.Channels;
         double pos = _pos;
@@ -233,8 +233,9 @@ public sealed class AudioPlayer : Component
     }
 
     /// <summary>Linear interpolation of a frame at a fractional index; mono feeds both sides.</summary>
-    internal static void Sample(float[] samples, int channels, int frames, double at, bool wrap, out float left, out float right)
+    internal static void Sample(short[] samples, int channels, int frames, double at, bool wrap, out float left, out float right)
     {
+        const float FromPcm = 1f / 32768f;
         if (at < 0) at = 0;
         int i0 = (int)at;
         if (i0 >= frames) i0 = frames - 1;
@@ -242,7 +243,7 @@ public sealed class AudioPlayer : Component
         int i1 = i0 + 1;
         if (i1 >= frames) i1 = wrap ? 0 : frames - 1;
         int a = i0 * channels, b = i1 * channels;
-        left = samples[a] + (samples[b] - samples[a]) * t;
-        right = channels > 1 ? samples[a + 1] + (samples[b + 1] - samples[a + 1]) * t : left;
+        left = (samples[a] + (samples[b] - samples[a]) * t) * FromPcm;
+        right = channels > 1 ? (samples[a + 1] + (samples[b + 1] - samples[a + 1]) * t) * FromPcm : left;
     }
 }

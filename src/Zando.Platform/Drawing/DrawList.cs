@@ -39,6 +39,20 @@ public sealed class DrawList
     public int IndexCount { get; private set; }
     public int BatchCount { get; private set; }
     public Color ClearColor { get; set; } = Color.Black;
+    /// <summary>The texture whose <see cref="SolidUV"/> point plain colours are drawn with (the glyph
+    /// atlas's white block), so a backend can tell plain-colour triangles from pictures.</summary>
+    public Texture? SolidTexture { get; set; }
+    public Vector2 SolidUV { get; set; }
+
+    /// <summary>True when every corner samples one white texel: a plain-colour triangle.</summary>
+    public bool IsSolid(Texture? texture, in Vertex a, in Vertex b, in Vertex c)
+    {
+        if (texture == null) return true;
+        if (ReferenceEquals(texture, Texture.White)) return true;
+        if (!ReferenceEquals(texture, SolidTexture)) return false;
+        var uv = SolidUV;
+        return a.UV == uv && b.UV == uv && c.UV == uv;
+    }
     /// <summary>Size of the window in pixels that the coordinates refer to.</summary>
     public Vector2 ScreenSize { get; set; }
 

@@ -25,6 +25,12 @@ public interface IWebClient
     AsyncRequest<Texture> GetTexture(string url);
     /// <summary>Checks that the object behind a link exists (HEAD, or a one-byte ranged GET when HEAD is refused); succeeds with the link.</summary>
     AsyncRequest<string> CheckLink(string url);
+    /// <summary>
+    /// Like <see cref="CheckLink"/>, for a link that is about to be downloaded: a client may fetch
+    /// the object itself and hand the body to the next download of the same link, so the check
+    /// costs no extra round trip.
+    /// </summary>
+    AsyncRequest<string> FetchLink(string url) => CheckLink(url);
 }
 
 /// <summary>
@@ -38,10 +44,13 @@ public sealed class WebClient : IWebClient, IDisposable
     private readonly HttpClient _http;
 
     public WebOptions Options { get; }
+    private readonly BackgroundWork _background;
 
-    public WebClient(WebOptions? options = null)
+    /// <param name="background">Where requests run; the engine's, so a headless host can wait for them.</param>
+    public WebClient(WebOptions? options = null, BackgroundWork? background = null)
     {
         Options = options ?? new WebOptions();
+        _background = background ?? new BackgroundWork();
         var handler = new SocketsHttpHandler
         {
             ConnectTimeout = Options.ConnectTimeout,
@@ -56,20 +65,65 @@ public sealed class WebClient : IWebClient, IDisposable
     }
 
     public AsyncRequest<string> GetText(string url) =>
-        Start<string>(url, async (uri, req, ct) => System.Text.Encoding.UTF8.GetString(await ReadBodyAsync(uri, req, ct)));
+        Start<string>(url, async (uri, req, ct) => System.Text.Encoding.UTF8.GetString(await BodyAsync(uri, req, ct)));
 
-    public AsyncRequest<byte[]> GetBytes(string url) => Start<byte[]>(url, ReadBodyAsync);
+    public AsyncRequest<byte[]> GetBytes(string url) => Start<byte[]>(url, BodyAsync);
 
     public AsyncRequest<Texture> GetTexture(string url) =>
         Start<Texture>(url, async (uri, req, ct) =>
         {
-            var bytes = await ReadBodyAsync(uri, req, ct);
+            var bytes = await BodyAsync(uri, req, ct);
             ct.ThrowIfCancellationRequested();
             return ImageCodec.Decode(bytes, url) ?? throw new WebFailure("not a picture that can be decoded (or over the size cap)");
         });
 
     public AsyncRequest<string> CheckLink(string url) =>
         Start<string>(url, async (uri, req, ct) => { await ProbeAsync(uri, req, ct); return url; });
+
+    /// <summary>Bodies fetched by <see cref="FetchLink"/> that no download has taken yet, at most this many bytes.</summary>
+    public long PrefetchBudgetBytes { get; set; } = 32L * 1024 * 1024;
+    /// <summary>A fetched body no download asked for within this time is dropped.</summary>
+    public static readonly TimeSpan PrefetchLifetime = TimeSpan.FromSeconds(60);
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Uri, (byte[] Body, long Taken)> _prefetched = new();
+    private long _prefetchedBytes;
+
+    /// <summary>Bodies held for downloads that have not come yet (tests, diagnostics).</summary>
+    public int PrefetchedCount => _prefetched.Count;
+
+    public AsyncRequest<string> FetchLink(string url) =>
+        Start<string>(url, async (uri, req, ct) =>
+        {
+            if (uri.IsFile) { await ProbeAsync(uri, req, ct); return url; }
+            // The object itself answers whether it exists, and the download that follows gets it
+            // without asking the server again.
+            var body = await ReadBodyAsync(uri, req, ct).ConfigureAwait(false);
+            DropStalePrefetches();
+            if (Interlocked.Add(ref _prefetchedBytes, body.Length) <= PrefetchBudgetBytes
+                && _prefetched.TryAdd(uri, (body, Environment.TickCount64))) return url;
+            Interlocked.Add(ref _prefetchedBytes, -body.Length);
+            return url;
+        });
+
+    /// <summary>The body a link fetch left for this link, or a download.</summary>
+    private async Task<byte[]> BodyAsync<T>(Uri uri, AsyncRequest<T> req, CancellationToken ct)
+    {
+        if (_prefetched.TryRemove(uri, out var held))
+        {
+            Interlocked.Add(ref _prefetchedBytes, -held.Body.Length);
+            req.StatusCode = 200;
+            return held.Body;
+        }
+        return await ReadBodyAsync(uri, req, ct).ConfigureAwait(false);
+    }
+
+    private void DropStalePrefetches()
+    {
+        long now = Environment.TickCount64;
+        foreach (var (uri, held) in _prefetched)
+            if (now - held.Taken > PrefetchLifetime.TotalMilliseconds && _prefetched.TryRemove(uri, out var gone))
+                Interlocked.Add(ref _prefetchedBytes, -gone.Body.Length);
+    }
 
     /// <summary>Null when the link may be fetched; otherwise why not.</summary>
     public static string? RefuseReason(string? url, out Uri? uri)
@@ -108,7 +162,7 @@ public sealed class WebClient : IWebClient, IDisposable
             return AsyncRequest<T>.Failure(url, refused);
         }
         var req = new WebRequest<T>(url);
-        _ = Task.Run(() => RunAsync(uri!, req, work));
+        _background.Run(url, () => RunAsync(uri!, req, work));
         return req;
     }
 

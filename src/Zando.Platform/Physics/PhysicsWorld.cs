@@ -36,6 +36,7 @@ public sealed class PhysicsWorld
 
     private readonly List<Shape2D> _shapes = new();
     private readonly List<Shape2D> _sorted = new();
+    private bool _sortedHasGone;
     private readonly List<Body2D> _bodies = new();
     private readonly Dictionary<Transform, int> _spaces = new();
     private readonly List<Transform> _goneSpaces = new();
@@ -83,6 +84,8 @@ public sealed class PhysicsWorld
     internal void AddShape(Shape2D s)
     {
         if (s.ListIndex >= 0) return;
+        // A shape hidden and shown again in one step may still stand in the sweep list: compact first.
+        if (_sortedHasGone) { _sorted.RemoveAll(static x => x.ListIndex < 0); _sortedHasGone = false; }
         s.ListIndex = _shapes.Count;
         _shapes.Add(s);
         s.ComputeFromTransform(out s.Geom);
@@ -99,11 +102,13 @@ public sealed class PhysicsWorld
         _shapes[i].ListIndex = i;
         _shapes.RemoveAt(last);
         s.ListIndex = -1;
-        _sorted.Remove(s);
+        // Left in the sweep list until the next step compacts it: searching it for every removal
+        // makes a scene unload quadratic.
+        _sortedHasGone = true;
         _attachDirty = true;
 
         // Its overlaps end now; the exits reach the other side at the next step.
-        for (int p = _pairCount - 1; p >= 0; p--)
+        for (int p = _pairCount - 1; p >= 0 && s.PairRefs > 0; p--)
         {
             ref var pair = ref _pairs[p];
             if (pair.A != s && pair.B != s) continue;
@@ -430,6 +435,11 @@ public sealed class PhysicsWorld
     private void FindTriggerPairs()
     {
         var list = _sorted;
+        if (_sortedHasGone)
+        {
+            list.RemoveAll(static x => x.ListIndex < 0);
+            _sortedHasGone = false;
+        }
         ChooseSweepAxis();
         bool byY = _sweepY;
         for (int i = 1; i < list.Count; i++)
@@ -486,6 +496,8 @@ public sealed class PhysicsWorld
         }
         if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
         _pairs[_pairCount] = new Pair { A = a, B = b, Trigger = trigger, Stamp = _stamp };
+        a.PairRefs++;
+        b.PairRefs++;
         _pairIndex[key] = _pairCount++;
         _enters.Add(new PairEvent(a, b, trigger ? EventKind.Enter : EventKind.Collision) { Point = point, Normal = normal, Impact = impact });
     }
@@ -505,6 +517,8 @@ public sealed class PhysicsWorld
     {
         ref var pair = ref _pairs[p];
         _pairIndex.Remove(((long)pair.A.Id << 32) | (uint)pair.B.Id);
+        pair.A.PairRefs--;
+        pair.B.PairRefs--;
         int last = --_pairCount;
         if (p != last)
         {

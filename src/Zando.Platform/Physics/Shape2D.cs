@@ -16,6 +16,8 @@ public abstract class Shape2D : Component
     /// <summary>Centre of the shape in the object's local space (before scale and rotation).</summary>
     public Vector2 Offset { get; set; }
     /// <summary>A trigger only reports overlaps; it never pushes anything.</summary>
+    /// <summary>How many overlap pairs of the world hold this shape; a shape with none leaves without a search.</summary>
+    internal int PairRefs;
     public bool IsTrigger { get; set; }
     /// <summary>Bounce, 0 (none) to 1 (full); of two touching shapes the larger counts.</summary>
     public float Restitution { get; set; }

@@ -2,8 +2,9 @@ namespace Zando.Platform;
 
 /// <summary>
 /// Text, binary, picture and sound resources by path under the content folder, e.g. "SONGs/m7"
-/// finds content/SONGs/m7.ogg or .wav. Real files in content/ win over generated ones in
-/// content/.cache/, so dropped-in content replaces placeholders without code changes.
+/// finds content/SONGs/m7.ogg or .wav. Real files in content/ win over generated ones in the
+/// generated root (the user's cache folder), so dropped-in content replaces placeholders without
+/// code changes. Nothing here writes below either folder.
 /// </summary>
 public sealed class ResourceCache
 {
@@ -13,13 +14,18 @@ public sealed class ResourceCache
     public string ContentRoot { get; }
     public string CacheRoot { get; }
 
+    /// <summary>Where the background loads run; the engine gives its own so a headless host can wait for them.</summary>
+    public BackgroundWork Background { get; set; } = new();
+
     /// <summary>Raised by <see cref="ReleaseUnusedAssets"/> so other caches can drop what they hold.</summary>
     public event Action? Releasing;
 
-    public ResourceCache(string contentRoot)
+    /// <param name="generatedRoot">Where generated content was made; null looks in content/.cache/,
+    /// where hand-made test folders keep theirs.</param>
+    public ResourceCache(string contentRoot, string? generatedRoot = null)
     {
         ContentRoot = System.IO.Path.GetFullPath(contentRoot);
-        CacheRoot = System.IO.Path.Combine(ContentRoot, ".cache");
+        CacheRoot = System.IO.Path.GetFullPath(generatedRoot ?? System.IO.Path.Combine(ContentRoot, ".cache"));
     }
 
     /// <summary>True for a relative path that stays inside the content folder.</summary>
@@ -105,13 +111,28 @@ public sealed class ResourceCache
         return tex;
     }
 
-    /// <summary>A cached sprite covering the whole picture, pivot at the centre.</summary>
+    /// <summary>Small pictures loaded as sprites, packed together (see <see cref="SpriteAtlas"/>).</summary>
+    public SpriteAtlas Atlas { get; } = new();
+    // Packed sprites outlive releases: their cells stay taken, so packing one again would only add a copy.
+    private readonly Dictionary<string, Sprite> _packed = new();
+
+    /// <summary>
+    /// A cached sprite covering the whole picture, pivot at the centre. A small picture is drawn
+    /// from a shared atlas page; its own texture is still what <see cref="LoadTexture"/> returns.
+    /// </summary>
     public Sprite? LoadSprite(string path)
     {
         string key = "spr:" + path;
         if (_cache.TryGetValue(key, out var o)) return o as Sprite;
+        if (_packed.TryGetValue(path, out var packed)) { _cache[key] = packed; return packed; }
         var tex = LoadTexture(path);
-        var sprite = tex == null ? null : new Sprite(tex) { Name = path };
+        Sprite? sprite = null;
+        if (tex != null && SpriteAtlas.Fits(tex))
+        {
+            sprite = Atlas.Add(tex, path);
+            _packed[path] = sprite;
+        }
+        else if (tex != null) sprite = new Sprite(tex) { Name = path };
         _cache[key] = sprite;
         return sprite;
     }
@@ -135,26 +156,27 @@ public sealed class ResourceCache
     }
 
     /// <summary>Decoded sound kept by the cache at most, in bytes; older clips are dropped first.</summary>
-    public long AudioBudgetBytes { get; set; } = 128L * 1024 * 1024;
+    public long AudioBudgetBytes { get; set; } = 32L * 1024 * 1024;
 
     private readonly LinkedList<string> _audioOrder = new();
     private long _audioBytes;
 
-    // A song decodes to about 9 MB; keeping every one a long game touched would hold hundreds of
-    // megabytes, so the cache forgets the least recently loaded clips past its budget. Players
-    // that still hold a clip keep it alive.
+    // A song decodes to about 4 MB; keeping every one a long game touched would hold a hundred
+    // megabytes and more, while a game needs the clip it plays and the next one, so the cache
+    // forgets the least recently loaded clips past a small budget. Players that still hold a clip
+    // keep it alive.
     private void RememberAudio(string key, AudioClip? clip)
     {
-        if (_cache.TryGetValue(key, out var old) && old is AudioClip oc) { _audioBytes -= oc.Samples.Length * 4L; _audioOrder.Remove(key); }
+        if (_cache.TryGetValue(key, out var old) && old is AudioClip oc) { _audioBytes -= oc.Pcm.Length * 2L; _audioOrder.Remove(key); }
         _cache[key] = clip;
         if (clip == null) return;
         _audioOrder.AddLast(key);
-        _audioBytes += clip.Samples.Length * 4L;
+        _audioBytes += clip.Pcm.Length * 2L;
         while (_audioBytes > AudioBudgetBytes && _audioOrder.Count > 1)
         {
             var oldest = _audioOrder.First!.Value;
             _audioOrder.RemoveFirst();
-            if (_cache.TryGetValue(oldest, out var o) && o is AudioClip c) _audioBytes -= c.Samples.Length * 4L;
+            if (_cache.TryGetValue(oldest, out var o) && o is AudioClip c) _audioBytes -= c.Pcm.Length * 2L;
             _cache.Remove(oldest);
         }
     }
@@ -170,7 +192,7 @@ public sealed class ResourceCache
         var f = FindFile(path);
         if (f == null) return ResourceRequest<AudioClip>.Completed(null);
         var req = new ResourceRequest<AudioClip>();
-        Task.Run(() => req.Finish(DecodeAudio(f, path)));
+        Background.Run("sound " + path, () => req.Finish(DecodeAudio(f, path)));
         req.OnMainThread = clip => RememberAudio(key, clip);
         return req;
     }
@@ -186,7 +208,7 @@ public sealed class ResourceCache
         var f = FindFile(path);
         if (f == null) return ResourceRequest<T>.Completed(null);
         var req = new ResourceRequest<T>();
-        Task.Run(() =>
+        Background.Run("resource " + path, () =>
         {
             T? value = null;
             try { value = read(f); }

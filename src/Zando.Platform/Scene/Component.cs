@@ -16,6 +16,8 @@ public abstract class Component
 {
     private bool _enabled = true;
     internal bool Awoken, Started, IsEnabledNow, Destroyed;
+    /// <summary>Positions in the engine's per-frame lists (−1 when not in one).</summary>
+    internal int UpdateSlot = -1, LateUpdateSlot = -1, FixedUpdateSlot = -1;
     internal EngineHooks Hooks;
 
     public GameObject GameObject { get; internal set; } = null!;

@@ -234,16 +234,28 @@ public sealed class GameObject
         foreach (var c in Transform.ChildList) c.GameObject.MarkDestroyed();
     }
 
-    internal void DestroyNow()
+    /// <param name="detach">False when the caller empties the list this object stands in itself
+    /// (a parent going with all its children, a scene unload): one removal at a time would make
+    /// big trees quadratic.</param>
+    internal void DestroyNow(bool detach = true)
     {
         MarkDestroyed();
         // Children first, so a parent's OnDestroy sees its subtree already gone.
-        for (int i = Transform.ChildList.Count - 1; i >= 0; i--) Transform.ChildList[i].GameObject.DestroyNow();
+        var children = Transform.ChildList;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            if (i >= children.Count) continue;
+            children[i].GameObject.DestroyNow(detach: false);
+        }
+        children.Clear();
         for (int i = _components.Count - 1; i >= 0; i--) _components[i].HandleDestroyed();
         _components.Clear();
-        var parent = Transform.Parent;
-        if (parent != null) parent.ChildList.Remove(Transform);
-        else Engine.RemoveRoot(this);
+        if (detach)
+        {
+            var parent = Transform.Parent;
+            if (parent != null) parent.ChildList.Remove(Transform);
+            else Engine.RemoveRoot(this);
+        }
         Engine.HierarchyVersion++;
     }
 

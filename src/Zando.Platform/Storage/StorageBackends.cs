@@ -77,7 +77,7 @@ public sealed class HttpBucketStorage : IStorageService
         return BucketAddress + string.Join('/', parts);
     }
 
-    public AsyncRequest<string> RequestDownloadLink(string path) => _web.CheckLink(LinkOf(path));
+    public AsyncRequest<string> RequestDownloadLink(string path) => _web.FetchLink(LinkOf(path));
 
     public override string ToString() => $"web bucket {BucketAddress}";
 }

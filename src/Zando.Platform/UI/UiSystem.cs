@@ -244,8 +244,27 @@ public sealed class UiSystem
     /// <summary>The first enabled camera, or null.</summary>
     public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
 
-    internal void AddRenderer(Renderer r) { if (!_renderers.Contains(r)) { _renderers.Add(r); _worldOrderDirty = true; } }
-    internal void RemoveRenderer(Renderer r) { if (_renderers.Remove(r)) _worldOrderDirty = true; }
+    // Renderers are drawn in an order sorted from their keys, so the list itself may be reordered:
+    // each knows its slot, and a removal moves the last one into it instead of searching and shifting.
+    internal void AddRenderer(Renderer r)
+    {
+        if (r.RegistrySlot >= 0) return;
+        r.RegistrySlot = _renderers.Count;
+        _renderers.Add(r);
+        _worldOrderDirty = true;
+    }
+
+    internal void RemoveRenderer(Renderer r)
+    {
+        int i = r.RegistrySlot;
+        if (i < 0 || i >= _renderers.Count || !ReferenceEquals(_renderers[i], r)) return;
+        int last = _renderers.Count - 1;
+        _renderers[i] = _renderers[last];
+        _renderers[i].RegistrySlot = i;
+        _renderers.RemoveAt(last);
+        r.RegistrySlot = -1;
+        _worldOrderDirty = true;
+    }
     internal void WorldOrderChanged() => _worldOrderDirty = true;
 
     internal void AddLayout(LayoutGroup g) { if (!_layouts.Contains(g)) _layouts.Add(g); LayoutVersion++; }
@@ -311,6 +330,7 @@ public sealed class UiSystem
         var roots = _engine.Roots;
         for (int i = 0; i < roots.Count; i++) NumberRenderers(roots[i].Transform, ref index);
         _renderers.Sort(RendererOrder);
+        for (int i = 0; i < _renderers.Count; i++) _renderers[i].RegistrySlot = i;
         _worldOrderDirty = false;
         _worldSortHierarchy = _engine.HierarchyVersion;
     }
@@ -340,6 +360,8 @@ public sealed class UiSystem
         list.ScreenSize = _screen;
         var cam = MainCamera;
         list.ClearColor = cam?.BackgroundColor ?? Color.Black;
+        list.SolidTexture = Atlas.Texture;
+        list.SolidUV = Atlas.WhiteUV;
 
         var m = cam != null ? cam.WorldToScreenMatrix : Camera.Build(Vector2.Zero, 0, 5, _screen);
         if (m != _cameraMatrix) { _cameraMatrix = m; _cameraVersion++; }

@@ -33,6 +33,9 @@ internal sealed class PuzzleRig : IDisposable
         var store = new PreferenceStore(_data);
         foreach (var (k, v) in prefs ?? Array.Empty<(string, int)>()) store.SetInt(k, v);
         Host = new HeadlessHost(new HostOptions { Scene = "HOME", DataFolder = _data, Seed = seed });
+        // Presses here are timed to the frame a panel or level appears, inside the guard that keeps a
+        // just-shown panel from taking presses; the guard has tests of its own.
+        Host.Engine.UI.FreshTapGuardSeconds = 0;
         Until(() => GlobaCanvas.Instance != null && PuzzleLIB.Instance != null, 60, "the hub never made its managers");
         beforeScene?.Invoke(this);
         Assert.True(Host.TryLoadScene(scene, out var error), error);

@@ -36,7 +36,18 @@ public sealed class AudioMixerTests : IDisposable
         return new AudioClip("ramp", s, channels, rate);
     }
 
-    private static float RampValue(AudioClip clip, double frame) => (float)(frame / clip.Frames);
+    /// <summary>The ramp's left channel at a fractional frame, as its 16-bit samples interpolate.</summary>
+    private static float RampValue(AudioClip clip, double frame)
+    {
+        int c = clip.Channels, last = clip.Frames - 1;
+        int i0 = Math.Clamp((int)Math.Floor(frame), 0, last), i1 = Math.Min(i0 + 1, last);
+        float t = (float)(frame - i0);
+        float a = clip.Pcm[i0 * c], b = clip.Pcm[i1 * c];
+        float v = (a + (b - a) * t) / 32768f;
+        // Still the ramp it was made as, to within one 16-bit step.
+        Assert.Equal(frame / clip.Frames, v, 1.0 / 16384);
+        return v;
+    }
 
     /// <summary>Seconds of clip heard after <paramref name="frames"/> game frames of playback at <paramref name="rate"/> clip frames per output frame.</summary>
     private static double HeardAfter(int frames, double rate = 1) => Math.Max(0, frames * PerFrame - Queue) * rate / Rate;

@@ -78,9 +78,25 @@ public class RemoteMediaTests : IDisposable
     public void A_download_that_goes_wrong_ends_in_a_failure_with_a_reason(string backend, string path, string reason)
     {
         var got = Fetch(_bucket.Storage(backend, _web), path);
-        Assert.True(got.LinkOk);
         Assert.Null(got.Picture);
-        Assert.Contains(reason, got.DownloadError);
+        // A web bucket's link request fetches the object itself, so what goes wrong with the
+        // body may already end the link step; the reason is the same either way.
+        if (backend == "local") Assert.True(got.LinkOk);
+        Assert.Contains(reason, got.LinkOk ? got.DownloadError : got.LinkError);
+    }
+
+    [Fact]
+    public void A_photo_from_a_web_bucket_costs_one_request_for_its_link_and_its_download()
+    {
+        var storage = _bucket.Storage("http", _web);
+        int before = _bucket.Server.RequestCount;
+        var got = Fetch(storage, "ok.jpg");
+        Assert.NotNull(got.Picture);
+        Assert.Equal(before + 1, _bucket.Server.RequestCount);
+        Assert.Equal(0, _web.PrefetchedCount);
+        // A second download of the same link asks the server again: the body was handed over once.
+        Assert.NotNull(Fetch(storage, "ok.jpg").Picture);
+        Assert.Equal(before + 2, _bucket.Server.RequestCount);
     }
 
     [Fact]

@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Zando.Desktop;
+using Zando.Platform;
+
+namespace Zando.Bench.RenderLoop;
+
+/// <summary>
+/// The real game's screens in the desktop window under the offscreen driver, each in a process of
+/// its own:
+/// <list type="bullet">
+/// <item><c>render-loop scenes [seconds] [software|default]</c>: frames a second, unthrottled, of
+/// the hub, the lane game running, a music quiz round and a page of the unlock book turning
+/// (SDL's software renderer unless told otherwise).</item>
+/// <item><c>render-loop idle [seconds]</c>: the share of a core a hub where nothing changes takes
+/// at 60 frames a second, with still frames skipped and, for comparison, drawn every frame.</item>
+/// </list>
+/// Rounds alternate the cases; medians are quoted.
+/// </summary>
+internal static class SceneLoopBench
+{
+    private record Result(string Case, double Value, string Renderer, int Batches = 0);
+
+    private static readonly string[] Scenes = { "hub", "lane", "quiz", "page" };
+
+    public static int RunScenes(string[] args)
+    {
+        double seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 3;
+        string driver = args.Length > 1 ? args[1] : "software";
+        return Rounds(Scenes, seconds, driver, "fps");
+    }
+
+    public static int RunIdle(string[] args)
+    {
+        double seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 5;
+        return Rounds(new[] { "idle-skip", "idle-draw" }, seconds, "default", "cores");
+    }
+
+    private static int Rounds(string[] cases, double seconds, string driver, string unit)
+    {
+        const int rounds = 3;
+        var all = new List<Result>();
+        for (int r = 0; r < rounds; r++)
+            foreach (var c in cases)
+            {
+                var res = Spawn(c, seconds, driver);
+                if (res == null) return 1;
+                all.Add(res);
+                Console.WriteLine($"  round {r + 1} {c,-10}: {res.Value,8:0.000} {unit} [{res.Renderer}, {res.Batches} batches a frame]");
+            }
+        Console.WriteLine();
+        foreach (var c in cases)
+        {
+            var v = all.Where(x => x.Case == c).Select(x => x.Value).Order().ToArray();
+            Console.WriteLine($"  {c,-10} median {v[v.Length / 2],8:0.000} {unit}");
+        }
+        return 0;
+    }
+
+    private static Result? Spawn(string c, double seconds, string driver)
+    {
+        var self = Environment.ProcessPath!;
+        var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(SceneLoopBench).Assembly.Location);
+        foreach (var a in new[] { "render-loop", "scene-child", c, seconds.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
+        psi.Environment["SDL_VIDEO_DRIVER"] = "offscreen";
+        psi.Environment["SDL_AUDIO_DRIVER"] = "dummy";
+        if (driver == "software") psi.Environment["SDL_RENDER_DRIVER"] = "software";
+        using var p = Process.Start(psi)!;
+        string? last = null, line;
+        while ((line = p.StandardOutput.ReadLine()) != null) last = line;
+        p.WaitForExit();
+        if (p.ExitCode != 0 || last == null || !last.StartsWith('{')) { Console.Error.WriteLine($"{c} run failed ({p.ExitCode})"); return null; }
+        return JsonSerializer.Deserialize<Result>(last);
+    }
+
+    public static int Child(string c, double seconds)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "zando-scene-bench-" + Guid.NewGuid().ToString("N"));
+        var host = DesktopHost.TryCreate(new HostOptions { DataFolder = data, Seed = 1 }, out var error)
+                   ?? throw new InvalidOperationException(error);
+        try
+        {
+            // A player past the first run: language picked, policy accepted, everything unlocked.
+            var prefs = host.Engine.Prefs;
+            prefs.SetInt("LanguagePicked", 0);
+            prefs.SetInt("PolicyAccept", 1);
+            prefs.SetInt("AllFeaturesUnlocked", 1);
+            var script = new AutomationDriver(host, TextWriter.Null);
+            foreach (var cmd in new[] { "load HOME", "frames 30" }) script.Execute(cmd);
+            Action frame = host.RunFrame;
+            double value;
+            if (c.StartsWith("idle"))
+            {
+                host.SkipStillFrames = c == "idle-skip";
+                script.Execute("frames 120");
+                var proc = Process.GetCurrentProcess();
+                var cpu0 = proc.TotalProcessorTime;
+                var sw = Stopwatch.StartNew();
+                while (sw.Elapsed.TotalSeconds < seconds) host.RunFrame();
+                proc.Refresh();
+                value = (proc.TotalProcessorTime - cpu0).TotalSeconds / sw.Elapsed.TotalSeconds;
+            }
+            else
+            {
+                host.FrameLimit = false;
+                host.SkipStillFrames = false;
+                switch (c)
+                {
+                    case "lane":
+                        foreach (var cmd in new[] { "load GAME_0_7", "frames 30", "tap StartBTN", "frames 10" }) script.Execute(cmd);
+                        break;
+                    case "quiz":
+                        foreach (var cmd in new[] { "load GAME_1_0", "frames 30", "tap Start", "frames 60" }) script.Execute(cmd);
+                        break;
+                    case "page":
+                        script.Execute("load UnlockGame");
+                        script.Execute("frames 240");
+                        var book = host.Engine.AllObjects().Select(o => o.GetComponent<PageFlipBook>()).FirstOrDefault(b => b != null);
+                        if (book == null) throw new InvalidOperationException("no book in the unlock scene");
+                        book.TurnDuration = 100000;
+                        book.FinishTurn();
+                        book.TurnRightPage();
+                        int tick = 0;
+                        frame = () => { book.SeekFold((++tick % 97) / 97f); host.RunFrame(); };
+                        break;
+                }
+                for (int i = 0; i < 30; i++) frame();
+                long frames = 0;
+                var sw = Stopwatch.StartNew();
+                while (sw.Elapsed.TotalSeconds < seconds) { frame(); frames++; }
+                value = frames / sw.Elapsed.TotalSeconds;
+            }
+            int batches = 0;
+            host.AfterDraw = list => batches = list.BatchCount;
+            host.RunFrame();
+            Console.WriteLine(JsonSerializer.Serialize(new Result(c, value, host.RendererName, batches)));
+            return 0;
+        }
+        finally
+        {
+            host.Dispose();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+}
