@@ -64,6 +64,9 @@ public sealed class ARENA_Modules : Component
 
     private CanvasGroup[] _blockGroups = Array.Empty<CanvasGroup>();
     private GameTask? _songTask;
+    private readonly SongLoader _songs = new(nameof(ARENA_Modules));
+    /// <summary>Songs tried for one question before it gives way to a photo question.</summary>
+    public const int SongTries = 3;
     private int _photoFailures, _failuresInARow;
     private bool _inited;
     // The question being prepared or open; a photo that lands for an older one is dropped.
@@ -71,7 +74,7 @@ public sealed class ARENA_Modules : Component
     private int _photoTicket = -1;
 
     /// <summary>The clip being loaded for a song question, while it loads (tests wait on it).</summary>
-    public ResourceRequest<AudioClip>? PendingClip { get; private set; }
+    public ResourceRequest<AudioClip>? PendingClip => _songs.Pending;
 
     /// <summary>The photo request under way, if any (tests wait on it).</summary>
     public Task? PendingPhoto => _MAutoload?.PendingCompletion;
@@ -190,7 +193,7 @@ public sealed class ARENA_Modules : Component
         foreach (var g in _blockGroups) Engine.Tweens.Kill(g);
         StopTask(_songTask);
         _songTask = null;
-        PendingClip = null;
+        _songs.Cancel();
         _MAutoload?.StopLoading();
         _photoTicket = -1;
     }
@@ -250,61 +253,52 @@ public sealed class ARENA_Modules : Component
     public IEnumerator<Wait> RunLoadSong(int type, int ticket)
     {
         var titles = MyConstant._LIBofSONG;
-        for (int attempt = 0; ; attempt++)
+        if (_RDOrder_Music.Length == 0) { _songTask = null; QuestionFailed(preferSong: false); yield break; }
+        // The panel stays hidden while the clip loads; a song that does not load gives way to the next.
+        yield return Wait.For(_songs.LoadPlayable(NextSong, Math.Min(SongTries, _RDOrder_Music.Length)));
+        if (ticket != _questionTicket) yield break;
+        _songTask = null;
+        var clip = _songs.Clip;
+        if (clip == null)
         {
-            if (_RDOrder_Music.Length == 0 || attempt >= _RDOrder_Music.Length)
-            {
-                Log.Warn($"{this}: no song loads; a photo question instead");
-                _songTask = null;
-                QuestionFailed(preferSong: false);
-                yield break;
-            }
-            if (plCountSong >= _RDOrder_Music.Length) plCountSong = 0;
-            int song = _RDOrder_Music[plCountSong];
-            string title = titles[song];
-            if (_QHelper != null)
-            {
-                _QHelper.SetUpAnswers(UTIL_Gameplay.MakeQuizOptionsFromArrayString(title, titles, _QHelper.AmountOfOptions()), true);
-                // Nothing is judged before the song is heard.
-                _QHelper.canClick = false;
-            }
-            var request = Engine.Resources.LoadAudioAsync(UTIL_Gameplay.ResourePathOfMusic(song));
-            PendingClip = request;
-            yield return Wait.For(request);
-            PendingClip = null;
-            if (ticket != _questionTicket) yield break;
-            var clip = request.Result;
-            plCountSong++;
-            if (clip == null || clip.Length <= 0f)
-            {
-                Log.Warn($"{this}: song {song} (\"{title}\") did not load; the next one is asked instead");
-                if (++_failuresInARow >= TriesBeforeGivingUp) { GiveUp(); yield break; }
-                continue;
-            }
-            if (mPlayer != null)
-            {
-                mPlayer.Stop();
-                mPlayer.Clip = clip;
-                mPlayer.Time = 0f;
-                mPlayer.Pitch = 1f;
-                mPlayer.Loop = true;
-                if (type == SongTypeFast) mPlayer.Pitch = FastPitch;
-                else if (type == SongTypeReversed)
-                {
-                    mPlayer.Time = Math.Min(ReversedStart, clip.Length);
-                    mPlayer.Pitch = -1f;
-                }
-                else mPlayer.Time = Engine.Random.Range(0f, Math.Min(NormalStartLatest, clip.Length));
-                mPlayer.Play();
-            }
-            _songTask = null;
-            _failuresInARow = 0;
-            _photoFailures = 0;
-            ShowReady(type);
-            if (_QHelper != null) _QHelper.canClick = true;
-            _ARNControl?.TheQuestionIsLoaded(type);
+            QuestionFailed(preferSong: false);
             yield break;
         }
+        string title = titles[_songs.Song];
+        if (_QHelper != null)
+        {
+            _QHelper.SetUpAnswers(UTIL_Gameplay.MakeQuizOptionsFromArrayString(title, titles, _QHelper.AmountOfOptions()), true);
+            // Nothing is judged before the song is heard.
+            _QHelper.canClick = false;
+        }
+        if (mPlayer != null)
+        {
+            mPlayer.Stop();
+            mPlayer.Clip = clip;
+            mPlayer.Time = 0f;
+            mPlayer.Pitch = 1f;
+            mPlayer.Loop = true;
+            if (type == SongTypeFast) mPlayer.Pitch = FastPitch;
+            else if (type == SongTypeReversed)
+            {
+                mPlayer.Time = Math.Min(ReversedStart, clip.Length);
+                mPlayer.Pitch = -1f;
+            }
+            else mPlayer.Time = Engine.Random.Range(0f, Math.Min(NormalStartLatest, clip.Length));
+            mPlayer.Play();
+        }
+        _failuresInARow = 0;
+        _photoFailures = 0;
+        ShowReady(type);
+        if (_QHelper != null) _QHelper.canClick = true;
+        _ARNControl?.TheQuestionIsLoaded(type);
+    }
+
+    /// <summary>The next song of the shuffled order, which wraps.</summary>
+    private int NextSong()
+    {
+        if (plCountSong >= _RDOrder_Music.Length) plCountSong = 0;
+        return _RDOrder_Music[plCountSong++];
     }
 
     public void UserHaveJustAnswered()

@@ -81,6 +81,20 @@ public class ArenaMatchTests
     }
 
     [Fact]
+    public void A_song_that_does_not_load_gives_way_to_one_that_does()
+    {
+        using var content = new Zando.Game.Tests.Music.ContentWithBrokenSongs(Enumerable.Range(0, 30));
+        using var r = new ArenaRig(seed: 24, contentRoot: content.Root);
+        r.Modules._ChanceOfGameType = OnlySongs;
+        r.StartMatchAndWaitForQuestion();
+        int song = Array.IndexOf(MyConstant._LIBofSONG, r.Panel.CorrectText);
+        Assert.InRange(song, 30, 39);
+        Assert.True(r.Player.IsPlaying);
+        Assert.Equal("SONGs/m" + song, r.Player.Clip!.Name);
+        Assert.True(r.Warnings("did not load") > 0);
+    }
+
+    [Fact]
     public void Bots_answer_after_their_levels_delays_and_the_countdown_runs_ten_seconds()
     {
         using var r = new ArenaRig(seed: 21);

@@ -18,14 +18,14 @@ internal sealed class ArenaRig : IDisposable
     private readonly Action<string> _oldSink;
     private readonly string _data;
 
-    public ArenaRig(int seed = 7, Action<ArenaRig>? beforeScene = null, (string Key, string Value)[]? prefs = null)
+    public ArenaRig(int seed = 7, Action<ArenaRig>? beforeScene = null, (string Key, string Value)[]? prefs = null, string? contentRoot = null)
     {
         _oldSink = Log.Sink;
         Log.Sink = line => { lock (_logged) _logged.Add(line); };
         _data = Path.Combine(Path.GetTempPath(), "zando-arena-" + Guid.NewGuid().ToString("N"));
         var store = new PreferenceStore(_data);
         foreach (var (k, v) in prefs ?? Array.Empty<(string, string)>()) store.SetString(k, v);
-        Host = new HeadlessHost(new HostOptions { Scene = "HOME", DataFolder = _data, Seed = seed });
+        Host = new HeadlessHost(new HostOptions { Scene = "HOME", DataFolder = _data, Seed = seed, ContentRoot = contentRoot });
         Host.Engine.UI.FreshTapGuardSeconds = 0;
         Until(() => GlobaCanvas.Instance != null && PuzzleLIB.Instance != null && Collection_Manager.Instance != null, 60, "the hub never made its managers");
         beforeScene?.Invoke(this);
