@@ -535,8 +535,10 @@ public sealed class ARENA_Control : Component
         _BTNReplay?.SetActive(true);
         _OBJEarnedReward?.SetActive(true);
         _CTN_GroupPlayers?.AnchoredMoveTo(_ColumnHome, 1f);
-        foreach (var p in _RankedPlayers)
+        for (int k = 0; k < _RankedPlayers.Count; k++)
         {
+            var p = _RankedPlayers[k];
+            p.ShowPlace(k);
             p._TxtName?.GameObject.SetActive(true);
             if (p._TxtAnswerBonus != null) p._TxtAnswerBonus.Text = "";
             p._OBJ_Score?.SetActive(false);

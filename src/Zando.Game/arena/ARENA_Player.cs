@@ -52,6 +52,9 @@ public sealed class ARENA_Player : Component
     public Image? _OBJ_Avatar;
     /// <summary>Dims an eliminated card.</summary>
     public CanvasGroup? _FadeGroup;
+    /// <summary>The final place, shown on the result screen where the score badge stood.</summary>
+    public GameObject? _OBJ_Place;
+    public Label? _TxtPlace;
     /// <summary>The same bot's name and face on the info panel's line-up, if the scene has one.</summary>
     public Label? _MirrorName;
     public Image? _MirrorAvatar;
@@ -103,6 +106,7 @@ public sealed class ARENA_Player : Component
         }
         _OBJ_Score?.SetActive(false);
         _OBJ_Thinking?.SetActive(false);
+        _OBJ_Place?.SetActive(false);
         myPlayingPoint = 0;
         _AnsweredThisRound = false;
     }
@@ -217,6 +221,13 @@ public sealed class ARENA_Player : Component
         }
         _OBJ_Thinking?.SetActive(false);
         _AnsweredThisRound = true;
+    }
+
+    /// <summary>Shows the final place (0 first) on the result screen.</summary>
+    public void ShowPlace(int place)
+    {
+        if (_TxtPlace != null) _TxtPlace.Text = NumberText.Of(place + 1);
+        _OBJ_Place?.SetActive(true);
     }
 
     /// <summary>Shows the points again (a card judged wrong hides its "X").</summary>

@@ -190,7 +190,14 @@ public static class ArenaScene
         player._TxtScore = Theme.Text(badge.Transform, "Value", "0", 42, new Vector2(96, 70), Theme.White, bold: true);
         player._OBJ_Score = badge.GameObject;
 
-        var think = Ui.Image(c, "Thinking", new Vector2(86, 58), Theme.White, Theme.ButtonSprite).At(0f, 1f, 140, -16);
+        // The final place: a medal on the card's left edge, clear of the name.
+        var place = Ui.Image(c, "Place", new Vector2(72, 72), you ? Theme.Coral : Theme.Sun, Theme.CircleSprite).At(0f, 0.5f, -30, 2);
+        place.RaycastTarget = false;
+        player._TxtPlace = Theme.Text(place.Transform, "Value", "", 38, new Vector2(64, 56), you ? Theme.White : Theme.Ink, bold: true);
+        player._OBJ_Place = place.GameObject;
+        place.GameObject.SetActive(false);
+
+                var think = Ui.Image(c, "Thinking", new Vector2(86, 58), Theme.White, Theme.ButtonSprite).At(0f, 1f, 140, -16);
         think.Type = ImageType.Sliced;
         think.RaycastTarget = false;
         Theme.Text(think.Transform, "Dots", "···", 40, new Vector2(80, 50), Theme.Ink, bold: true);

@@ -192,6 +192,8 @@ public class ArenaMatchTests
         for (int i = 1; i < 8; i++) r.Control.APlayerAnswer(i, false);
         r.UntilOver();
         Assert.Equal(0, r.Control.LastPlace);
+        Assert.Equal("1", r.Me._TxtPlace!.Text);
+        Assert.True(r.Me._OBJ_Place!.ActiveSelf);
         Assert.Equal(3, r.Control.LastReward);
         Assert.Equal(before + 3, Collection_Manager.Instance.AwardedThisRun);
         Assert.Equal(1, r.Control.MatchesEnded);
@@ -199,6 +201,7 @@ public class ArenaMatchTests
 
         r.Tap("PlayArea/ResultButtons/Replay");
         Assert.True(r.Control.InMatch);
+        Assert.All(r.Cards, c => Assert.False(c._OBJ_Place!.ActiveSelf));
         Assert.All(r.Cards, c =>
         {
             Assert.Equal(0, c.myPlayingPoint);
@@ -402,7 +405,7 @@ public class ArenaMatchTests
             if (match % 10 == 9) r.Tap("GameInfo/Start");
             else r.Tap("PlayArea/ResultButtons/Replay");
         }
-        Assert.DoesNotContain(r.WarningLines(), l => l.Contains("Exception") || l.Contains("failed:"));
+        Assert.Empty(r.WarningLines());
     }
 }
 
