@@ -360,6 +360,30 @@ public class ArenaMatchTests
     }
 
     [Fact]
+    public void An_old_line_ups_avatar_that_arrives_late_never_lands_on_the_new_line_up()
+    {
+        using var r = new ArenaRig(seed: 26);
+        var held = HeldStorage.Install(r.Engine);
+        r.Control._BotStorageAvatarRef = held.Reference(ARENA_Control.BotAvatarFolder);
+        r.Host.Tap("ARENA/GameInfo/NewLineup");
+        r.Host.Step(2);
+        Assert.Single(held.Waiting);                      // line-up A asks for card 1's face
+        var a = held.Waiting[0];
+        string botA = r.Control._BOTAvatarURLs[r.Control.BotOfCard(1)];
+        r.Host.Tap("ARENA/GameInfo/NewLineup");           // line-up B
+        r.Host.Step(2);
+        string botB = r.Control._BOTAvatarURLs[r.Control.BotOfCard(1)];
+        Assert.NotEqual(botA, botB);
+        // B's answers come first, A's last: A's loader must be gone by then.
+        held.Open = true;
+        foreach (var w in held.Waiting.Where(w => w != a).ToList()) held.Release(w);
+        r.Until(() => !r.Control.AvatarsLoading, 600, "line-up B's faces never finished");
+        held.Release(a);
+        r.Frame(30);
+        Assert.Equal(botB, r.Cards[1]._OBJ_Avatar!.Sprite!.Texture.Name);
+    }
+
+    [Fact]
     public void The_players_name_is_chosen_once_and_kept_in_the_preferences()
     {
         using var r = new ArenaRig(seed: 23);
@@ -433,5 +457,40 @@ internal sealed class FlakyAlways : IStorageService
         engine.Services.Set<IStorageService>(flaky);
         MyFirebase.Instance!._MyStorage = flaky.Reference("ZANDO/");
         return flaky;
+    }
+}
+
+/// <summary>The real storage, with every link held until the test releases it (or opens the gate for what comes next).</summary>
+internal sealed class HeldStorage : IStorageService
+{
+    private readonly IStorageService _inner;
+    public readonly List<(string Path, AsyncRequest<string> Request)> Waiting = new();
+    public bool Open;
+
+    private HeldStorage(IStorageService inner) { _inner = inner; }
+
+    public string BucketAddress => _inner.BucketAddress;
+
+    public AsyncRequest<string> RequestDownloadLink(string path)
+    {
+        if (Open) return _inner.RequestDownloadLink(path);
+        var request = new AsyncRequest<string>(path);
+        Waiting.Add((path, request));
+        return request;
+    }
+
+    public void Release((string Path, AsyncRequest<string> Request) w)
+    {
+        var real = _inner.RequestDownloadLink(w.Path);
+        SpinWait.SpinUntil(() => real.IsDone, TimeSpan.FromSeconds(30));
+        if (real.Succeeded) w.Request.Succeed(real.Result!);
+        else w.Request.Fail(real.Error ?? "failed");
+    }
+
+    public static HeldStorage Install(Engine engine)
+    {
+        var held = new HeldStorage(MediaServices.Storage(engine));
+        engine.Services.Set<IStorageService>(held);
+        return held;
     }
 }
