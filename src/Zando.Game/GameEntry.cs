@@ -38,6 +38,9 @@ public static class GameEntry
         DiffScene.Register(engine);
         JigsawScene.Register(engine);
         ArenaScene.Register(engine);
+        IdentifyScene.Register(engine);
+        SongWordScene.Register(engine);
+        MvSceneScene.Register(engine);
         ZigzagScene.Register(engine);
         PlanetScene.Register(engine);
         JumpyScene.Register(engine);

@@ -180,7 +180,7 @@ public class TextFitTests : IDisposable
         using var host = Host(language);
         for (int i = 0; i < 60 && !host.IsShown("HOME/MainMenu"); i++) host.Step();
         var faults = new List<string>();
-        foreach (var (type, id) in new[] { (0, 0), (0, 1), (0, 2), (0, 3), (0, 4), (0, 7), (1, 0) })
+        foreach (var (type, id) in new[] { (0, 0), (0, 1), (0, 2), (0, 3), (0, 4), (0, 7), (1, 0), (2, 1), (2, 2), (2, 3) })
         {
             MyVari._PlayingGameType = type;
             MyVari._PlayingGameID = id;
@@ -224,6 +224,34 @@ public class TextFitTests : IDisposable
         Assert.True(arena.IsOver);
         host.RunSeconds(1.5);
         faults.AddRange(Faults(host, "arena result"));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>The identify, song word and scene quiz screens mid-level and on completion.</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_quiz_puzzles_read_well_in_play_and_on_completion(int language)
+    {
+        using var host = Host(language);
+        for (int i = 0; i < 60 && !host.IsShown("HOME/MainMenu"); i++) host.Step();
+        var faults = new List<string>();
+        foreach (int id in new[] { 1, 2, 3 })
+        {
+            MyVari._PlayingGameType = 2;
+            MyVari._PlayingGameID = id;
+            string scene = MyVari.MiniGameSceneByID(2, id);
+            Assert.True(host.TryLoadScene(scene, out var error), error);
+            host.RunSeconds(0.5);
+            var game = host.Engine.FindRoot(scene)!.GetComponent<LevelPuzzleControl>()!;
+            game.CheckCurrentStage(true);
+            for (int i = 0; i < 200 && game.PendingRequest != null; i++) { var p = game.PendingRequest; SpinWait.SpinUntil(() => p == null || p.IsDone, 5000); host.Step(); }
+            host.RunSeconds(0.5);
+            if (game is GameMVScene mv) { mv.ShowWhenLoadedPhoto(); faults.AddRange(Faults(host, $"puzzle {id} picking")); foreach (var b in mv._BlockPool.Take(3)) mv.ABlockPicked(b!); host.RunSeconds(1.2); }
+            faults.AddRange(Faults(host, $"puzzle {id} playing"));
+            game._CTNCompletion!.SetActive(true);
+            host.Step();
+            faults.AddRange(Faults(host, $"puzzle {id} solved"));
+        }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }
