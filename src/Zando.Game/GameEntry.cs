@@ -38,6 +38,7 @@ public static class GameEntry
         ReverseSongScene.Register(engine);
         DiffScene.Register(engine);
         JigsawScene.Register(engine);
+        ArenaScene.Register(engine);
         IdentifyScene.Register(engine);
         SongWordScene.Register(engine);
         MvSceneScene.Register(engine);

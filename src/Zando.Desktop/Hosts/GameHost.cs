@@ -73,6 +73,7 @@ public abstract class GameHost : IDisposable
     {
         var content = options.ContentRoot ?? ContentLocator.Find();
         var generated = ContentBootstrap.Ensure(options.CacheFolder);
+        ContentBootstrap.EnsureBotAvatars(content, generated);
         var engine = new Engine(new EngineOptions
         {
             ContentRoot = content,

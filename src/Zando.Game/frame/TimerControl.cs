@@ -107,6 +107,13 @@ public sealed class TimerControl : Component
         _TIME_End -= amout;
     }
 
+    /// <summary>Stops the countdown for good: no time-up follows until the next start; the display keeps what it shows.</summary>
+    public void StopCountDown()
+    {
+        _state = State.Idle;
+        _COUNTING = false;
+    }
+
     /// <summary>Runs the time-up action now without stopping the countdown.</summary>
     public void CallTimeOver() => RunTimeUp();
 
