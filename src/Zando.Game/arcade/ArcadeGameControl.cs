@@ -56,8 +56,12 @@ public abstract class ArcadeGameControl : Component
     /// <summary>The game's set-up task.</summary>
     public abstract IEnumerator<Wait> RunInit();
 
-    /// <summary>Hides every panel of the game.</summary>
-    public abstract void AllContainerToHide();
+    /// <summary>Hides every panel of the game: the pre-game panel and the play field, unless a game has others.</summary>
+    public virtual void AllContainerToHide()
+    {
+        _Pregame?.SetActive(false);
+        _PlayGround?.SetActive(false);
+    }
 
     /// <summary>Prepares a new run and shows the pre-game panel; also the overlay's replay message.</summary>
     public abstract void MakeANewGame();
@@ -253,4 +257,21 @@ public abstract class ArcadeGameControl : Component
 
     /// <summary>True when <paramref name="sprite"/> is shown and some of it lies inside the main camera's view.</summary>
     protected static bool OnScreen(SpriteRenderer? sprite) => sprite != null && sprite.IsVisible;
+
+    /// <summary>Holds a character's body still where it is: no speed, and physics no longer moves it.</summary>
+    protected static void HoldStill(Body2D? body)
+    {
+        if (body == null) return;
+        body.Velocity = Vector2.Zero;
+        body.IsKinematic = true;
+    }
+
+    /// <summary>Puts a character where a new run starts, at its pre-game size, stopping any animation of it.</summary>
+    protected void PlaceAtStart(Transform? character, Vector2 position, Vector2 scale)
+    {
+        if (character == null) return;
+        Engine.Tweens.Kill(character);
+        character.Position = position;
+        character.LocalScale = scale;
+    }
 }

@@ -83,12 +83,6 @@ public sealed class GameDrop_Control : ArcadeGameControl
 
     protected override void OnDestroy() => Engine.FocusChanged -= OnFocusChanged;
 
-    public override void AllContainerToHide()
-    {
-        _Pregame?.SetActive(false);
-        _PlayGround?.SetActive(false);
-    }
-
     public override void MakeANewGame()
     {
         _ImPlaying = false;

@@ -86,12 +86,6 @@ public sealed class GameFly_Control : ArcadeGameControl
         MakeANewGame();
     }
 
-    public override void AllContainerToHide()
-    {
-        _Pregame?.SetActive(false);
-        _PlayGround?.SetActive(false);
-    }
-
     public override void MakeANewGame()
     {
         _ImPlaying = false;
@@ -99,17 +93,8 @@ public sealed class GameFly_Control : ArcadeGameControl
         camToFollow = false;
         ShowChaDirection();
         WornMember = DressInRandomMember(_CHA_Avatar, _MemsAvatars);
-        if (_CHA_Bodie != null)
-        {
-            _CHA_Bodie.Velocity = Vector2.Zero;
-            _CHA_Bodie.IsKinematic = true;
-        }
-        if (_CHA_Tran != null)
-        {
-            Engine.Tweens.Kill(_CHA_Tran);
-            _CHA_Tran.Position = StartPosition;
-            _CHA_Tran.LocalScale = PreGameScale;
-        }
+        HoldStill(_CHA_Bodie);
+        PlaceAtStart(_CHA_Tran, StartPosition, PreGameScale);
         PlaceCamera(Vector2.Zero);
 
         eeArrangeCount = 0;
@@ -202,11 +187,7 @@ public sealed class GameFly_Control : ArcadeGameControl
     private IEnumerator<Wait> RunGameOver()
     {
         GoodiesManager.Instance?.PlaySoundExplosion();
-        if (_CHA_Bodie != null)
-        {
-            _CHA_Bodie.IsKinematic = true;
-            _CHA_Bodie.Velocity = Vector2.Zero;
-        }
+        HoldStill(_CHA_Bodie);
         foreach (var e in _enemies) e?.StopShooting();
         ShakeCamera();
         yield return Wait.Seconds(GameOverWait);

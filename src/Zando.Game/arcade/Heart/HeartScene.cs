@@ -37,9 +37,7 @@ public static class HeartScene
         MyVari._PlayingGameType = GameType;
         MyVari._PlayingGameID = GameId;
         var layer = Theme.Layer(SceneName, ArcadeScene.LayerOrder, Theme.Coral).Transform;
-        var ctrlGo = new GameObject("GameHeart");
-        var ctrl = ctrlGo.AddComponent<GameHeart_Control>();
-        ArcadeScene.BackKeyGoesHome(ctrlGo);
+        var ctrl = ArcadeScene.Controller<GameHeart_Control>("GameHeart");
 
         var play = GameObject.CreateUI("PlayUI", layer);
         play.RectTransform!.Stretch();

@@ -81,21 +81,11 @@ public sealed class GameJumpy_Control : ArcadeGameControl
         MakeANewGame();
     }
 
-    public override void AllContainerToHide()
-    {
-        _Pregame?.SetActive(false);
-        _PlayGround?.SetActive(false);
-    }
-
     public override void MakeANewGame()
     {
         _ImPlaying = false;
         WornMember = DressInRandomMember(_CHA_Avatar, _MemsAvatars);
-        if (_CHA_Bodie != null)
-        {
-            _CHA_Bodie.Velocity = Vector2.Zero;
-            _CHA_Bodie.IsKinematic = true;
-        }
+        HoldStill(_CHA_Bodie);
         if (_CHA_Tran != null)
         {
             _CHA_Tran.Position = StartPosition;
@@ -162,11 +152,7 @@ public sealed class GameJumpy_Control : ArcadeGameControl
     private IEnumerator<Wait> RunGameOver()
     {
         StopPlaying();
-        if (_CHA_Bodie != null)
-        {
-            _CHA_Bodie.IsKinematic = true;
-            _CHA_Bodie.Velocity = Vector2.Zero;
-        }
+        HoldStill(_CHA_Bodie);
         foreach (var g in _groups) g?.LetCallTheMove(false);
         PlayErrorSound();
         ShakeCamera();

@@ -108,12 +108,6 @@ public sealed class GameLane_Control : ArcadeGameControl
         MakeANewGame();
     }
 
-    public override void AllContainerToHide()
-    {
-        _Pregame?.SetActive(false);
-        _PlayGround?.SetActive(false);
-    }
-
     public override void MakeANewGame()
     {
         _ImPlaying = false;

@@ -46,9 +46,7 @@ public static class RoundTapScene
 
         var layerCanvas = Theme.Layer(SceneName, ArcadeScene.LayerOrder, Theme.Sky);
         var layer = layerCanvas.Transform;
-        var ctrlGo = new GameObject("GameRound");
-        var ctrl = ctrlGo.AddComponent<GameRoundControl>();
-        ArcadeScene.BackKeyGoesHome(ctrlGo);
+        var ctrl = ArcadeScene.Controller<GameRoundControl>("GameRound");
         Decor(layer);
 
         var play = GameObject.CreateUI("PlayUI", layer);
