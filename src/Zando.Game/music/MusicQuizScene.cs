@@ -21,16 +21,7 @@ public static class MusicQuizScene
 
     public static void Build(Engine engine)
     {
-        // The scene knows which game it is, so opening it directly rates and stores the right game.
-        MyVari._PlayingGameType = GameType;
-        MyVari._PlayingGameID = GameId;
-
-        var canvas = Theme.Layer(SceneName, 0, Theme.Grape);
-        var t = canvas.Transform;
-        Decor(t);
-        var game = canvas.GameObject.AddComponent<GameMusicQuiz>();
-        canvas.GameObject.AddComponent<MyQuickFunction>();
-        canvas.GameObject.AddComponent<MusicBackKey>();
+        var game = MusicScene.GameLayer<GameMusicQuiz>(SceneName, GameType, GameId, out var t);
 
         game._Pregame = BuildPregame(t, game);
         game._PlayUI = BuildPlay(t, game);
@@ -45,9 +36,6 @@ public static class MusicQuizScene
         game._PlayUI.SetActive(false);
         game._PerformanceCTN.SetActive(false);
     }
-
-    /// <summary>Soft notes and bubbles behind everything.</summary>
-    private static void Decor(Transform t) => MusicScene.Decor(t);
 
     private static GameObject BuildPregame(Transform t, GameMusicQuiz game)
     {

@@ -22,6 +22,22 @@ public static class MusicScene
         return canvas;
     }
 
+    /// <summary>
+    /// The scene's layer (<see cref="Layer"/>) carrying the game's controller <typeparamref name="T"/>
+    /// and the relay for the overlay's buttons. The scene notes which game it is first, so opening it
+    /// directly rates and stores the right game.
+    /// </summary>
+    public static T GameLayer<T>(string sceneName, int gameType, int gameId, out Transform layer) where T : Component, new()
+    {
+        MyVari._PlayingGameType = gameType;
+        MyVari._PlayingGameID = gameId;
+        var canvas = Layer(sceneName);
+        layer = canvas.Transform;
+        var game = canvas.GameObject.AddComponent<T>();
+        canvas.GameObject.AddComponent<MyQuickFunction>();
+        return game;
+    }
+
     /// <summary>Soft bubbles behind everything.</summary>
     public static void Decor(Transform t)
     {

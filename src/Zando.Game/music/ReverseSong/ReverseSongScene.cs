@@ -26,17 +26,8 @@ public static class ReverseSongScene
 
     public static void Build(Engine engine)
     {
-        // The scene knows which game it is, so opening it directly rates and stores the right game.
-        MyVari._PlayingGameType = GameType;
-        MyVari._PlayingGameID = GameId;
-
-        var canvas = MusicScene.Layer(SceneName);
-        var t = canvas.Transform;
-        var player = canvas.GameObject.AddComponent<AudioPlayer>();
-        var game = canvas.GameObject.AddComponent<GameReveseSong>();
-        game.mPlayers = player;
-        canvas.GameObject.AddComponent<MyQuickFunction>();
-        canvas.GameObject.AddComponent<MusicBackKey>();
+        var game = MusicScene.GameLayer<GameReveseSong>(SceneName, GameType, GameId, out var t);
+        game.mPlayers = game.GameObject.AddComponent<AudioPlayer>();
 
         game._Pregame = MusicScene.PreGamePanel(t, GameType, GameId, "ReverseSong/Instruction", "ReverseSong/Rules", game.MakeANewGame, Theme.Sky);
         game._PlayUI = BuildPlay(t, game, engine);

@@ -39,15 +39,7 @@ public static class SongWheelScene
 
     public static void Build(Engine engine)
     {
-        // The scene knows which game it is, so opening it directly rates and stores the right game.
-        MyVari._PlayingGameType = GameType;
-        MyVari._PlayingGameID = GameId;
-
-        var canvas = MusicScene.Layer(SceneName);
-        var t = canvas.Transform;
-        var game = canvas.GameObject.AddComponent<GameSongWheel_Control>();
-        canvas.GameObject.AddComponent<MyQuickFunction>();
-        canvas.GameObject.AddComponent<MusicBackKey>();
+        var game = MusicScene.GameLayer<GameSongWheel_Control>(SceneName, GameType, GameId, out var t);
 
         game._Pregame = MusicScene.PreGamePanel(t, GameType, GameId, "SongWheel/Instruction", "SongWheel/Rules", game.MakeANewGame, Theme.Coral);
         game._PlayUI = BuildPlay(t, game, engine);
