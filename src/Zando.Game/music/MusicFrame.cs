@@ -44,6 +44,49 @@ public static class MusicFrame
     /// <summary>The overlay's pause and resume send "GameToPause" and "GameToResume" to <paramref name="controller"/>.</summary>
     public static void RegisterForPause(GameObject controller) => GlobaCanvas.Instance?.SetPauseGameUp(controller, PauseMessage, ResumeMessage);
 
+    /// <summary>
+    /// Last step of a set-up that waits on the pre-game card: the overlay's replay (and for a
+    /// <paramref name="pausable"/> game its pause) wired to <paramref name="controller"/>, the way
+    /// home open while the player reads the rules, and the card shown.
+    /// </summary>
+    public static void EndSetUpOnPreGame(GameObject controller, GameObject? pregame, bool pausable)
+    {
+        RegisterForReplay(controller);
+        if (pausable) RegisterForPause(controller);
+        ShowOverlay(OnlyBackHome);
+        pregame?.SetActive(true);
+    }
+
+    /// <summary>A player for the game's songs on <paramref name="owner"/>: silent until asked, looping or not.</summary>
+    public static AudioPlayer SongPlayer(GameObject owner, bool loop) => ReadyForSongs(owner.AddComponent<AudioPlayer>(), loop);
+
+    /// <summary>Readies <paramref name="player"/> for the game's songs: silent until asked, looping or not.</summary>
+    public static AudioPlayer ReadyForSongs(AudioPlayer player, bool loop)
+    {
+        player.Loop = loop;
+        player.PlayOnAwake = false;
+        return player;
+    }
+
+    /// <summary>
+    /// Sends the answer panel's verdicts to <paramref name="answer"/> (true for right), after setting
+    /// whether the panel sounds its own verdict and shows the right answer when a game says so. A
+    /// scene without the panel is logged: its songs cannot be answered.
+    /// </summary>
+    public static void ListenToAnswers(QuizOptions? panel, Action<bool> answer, object owner, bool? soundOnAnswer = null,
+        bool? showTheCorrectAnswer = null)
+    {
+        if (panel == null)
+        {
+            Log.Warn($"{owner}: no answer panel in the scene; songs cannot be answered");
+            return;
+        }
+        if (soundOnAnswer is { } sound) panel.soundOnAnswer = sound;
+        if (showTheCorrectAnswer is { } show) panel.showTheCorrectAnswer = show;
+        panel._EVAnswerCorrect.AddListener(() => answer(true));
+        panel._EVAnswerWrong.AddListener(() => answer(false));
+    }
+
     /// <summary>The overlay shows exactly <paramref name="elements"/> (null: nothing).</summary>
     public static void ShowOverlay(UIOBjects[]? elements) => GlobaCanvas.Instance?.UIElementToShow(elements);
 

@@ -90,17 +90,10 @@ public sealed class GameMusicChallenge_Control : Component, ILoadsSongs
         _LibSongs = MyConstant._LIBofSONG;
         rdSongOrder = UTIL_Randomize.CreatAnSimpleIntArray(_LibSongs.Length, false);
         avaiChallenges = new bool[_ChallOBJs.Length];
-        if (_OptionsManager != null)
-        {
-            _OptionsManager._EVAnswerCorrect.AddListener(() => UserAnswer(true));
-            _OptionsManager._EVAnswerWrong.AddListener(() => UserAnswer(false));
-        }
-        else Log.Warn($"{this}: no answer panel in the scene; songs cannot be answered");
+        MusicFrame.ListenToAnswers(_OptionsManager, UserAnswer, this);
         _ListenManager?.RunInit();
 
-        MusicFrame.RegisterForReplay(GameObject);
-        MusicFrame.ShowOverlay(MusicFrame.OnlyBackHome);
-        _Pregame?.SetActive(true);
+        MusicFrame.EndSetUpOnPreGame(GameObject, _Pregame, pausable: false);
         _phase = Phase.Pregame;
     }
 
