@@ -108,6 +108,18 @@ public static class MusicFrame
     }
 
     /// <summary>
+    /// <see cref="HandOverScore(int)"/> for a game that waits on its pre-game card: without the
+    /// overlay (the scene opened on its own) <paramref name="pregame"/> offers the next game instead,
+    /// and the result is false.
+    /// </summary>
+    public static bool HandOverScore(int score, GameObject? pregame)
+    {
+        if (HandOverScore(score)) return true;
+        pregame?.SetActive(true);
+        return false;
+    }
+
+    /// <summary>
     /// Hearts left shown on heart icons: the first <paramref name="lives"/> full, the rest empty.
     /// Lives below zero show as none and lives past the icons as all, so the row never shows what
     /// cannot be.

@@ -76,6 +76,19 @@ public static class MusicScene
         return panel.GameObject;
     }
 
+    /// <summary>
+    /// The running score on a white card "Score" of <paramref name="width"/> × 150, anchored at the
+    /// top (<paramref name="anchorX"/> 0 left, 1 right) and placed at <paramref name="x"/>, 120 below
+    /// the top edge: a caption over the number. Returns the number's label, which starts at "0".
+    /// </summary>
+    public static Label ScoreCard(Transform parent, float width, float anchorX, float x)
+    {
+        var score = Theme.Panel(parent, "Score", new Vector2(width, 150), Theme.White).At(anchorX, 1f, x, -120);
+        score.RaycastTarget = false;
+        Theme.Translated(score.Transform, "Caption", "Common/Score", Theme.SmallSize - 4, new Vector2(260, 44), Theme.Grape, bold: true, upper: true).At(0.5f, 1f, 0, -42);
+        return Theme.Text(score.Transform, "Value", "0", Theme.HeadingSize, new Vector2(260, 76), Theme.Ink, bold: true).At(0.5f, 0f, 0, 50);
+    }
+
     /// <summary>A row "Hearts" of <paramref name="count"/> heart icons, centred on its anchor; the icons left to right.</summary>
     public static Image?[] Hearts(Transform parent, int count, float size = 84, float gap = 14)
     {

@@ -279,12 +279,7 @@ public sealed class GameMusicChallenge_Control : Component, ILoadsSongs
         countingDownBonus = false;
         _ListenManager?.StopListening();
         AllContainerToHide();
-        if (!MusicFrame.HandOverScore(_SCORE))
-        {
-            // Without the overlay (the scene opened on its own) the start panel offers the next game.
-            _Pregame?.SetActive(true);
-            _phase = Phase.Pregame;
-        }
+        if (!MusicFrame.HandOverScore(_SCORE, _Pregame)) _phase = Phase.Pregame;
     }
 
     public void AllContainerToHide()

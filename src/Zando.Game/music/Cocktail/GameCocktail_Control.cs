@@ -309,11 +309,7 @@ public sealed class GameCocktail_Control : Component, ILoadsSongs
         _ImPlaying = false;
         CallAllPlayers(false);
         AllContainerToHide();
-        if (!MusicFrame.HandOverScore(_SCORE))
-        {
-            _Pregame?.SetActive(true);
-            _phase = Phase.Pregame;
-        }
+        if (!MusicFrame.HandOverScore(_SCORE, _Pregame)) _phase = Phase.Pregame;
     }
 
     /// <summary>Exactly one of play, submit and the checking sign: 0, 1, 2.</summary>

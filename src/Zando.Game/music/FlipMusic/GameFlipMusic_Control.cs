@@ -255,11 +255,7 @@ public sealed class GameFlipMusic_Control : Component, ILoadsSongs
         mPlayer?.Stop();
         AllContainerToHide();
         _over = null;
-        if (!MusicFrame.HandOverScore(_SCORE))
-        {
-            _Pregame?.SetActive(true);
-            _phase = Phase.Pregame;
-        }
+        if (!MusicFrame.HandOverScore(_SCORE, _Pregame)) _phase = Phase.Pregame;
     }
 
     public void AllContainerToHide()

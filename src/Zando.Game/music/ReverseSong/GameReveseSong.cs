@@ -232,11 +232,7 @@ public sealed class GameReveseSong : Component, ILoadsSongs
         mPlayers?.Stop();
         _TIMER?.OnPause();
         AllContainerToHide();
-        if (!MusicFrame.HandOverScore(_SCORE))
-        {
-            _Pregame?.SetActive(true);
-            _phase = Phase.Pregame;
-        }
+        if (!MusicFrame.HandOverScore(_SCORE, _Pregame)) _phase = Phase.Pregame;
     }
 
     // ---- the overlay's pause ----

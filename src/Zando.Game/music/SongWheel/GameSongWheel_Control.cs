@@ -354,11 +354,7 @@ public sealed class GameSongWheel_Control : Component, ILoadsSongs
         mPlayers?.Stop();
         StopRings();
         AllContainerToHide();
-        if (!MusicFrame.HandOverScore(_SCORE))
-        {
-            _Pregame?.SetActive(true);
-            _phase = Phase.Pregame;
-        }
+        if (!MusicFrame.HandOverScore(_SCORE, _Pregame)) _phase = Phase.Pregame;
     }
 
     public void AllContainerToHide()

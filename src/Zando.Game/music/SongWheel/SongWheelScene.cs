@@ -55,10 +55,7 @@ public static class SongWheelScene
         var p = play.Transform;
 
         // The overlay's back-home button keeps the top left.
-        var score = Theme.Panel(p, "Score", new Vector2(300, 150), Theme.White).At(1f, 1f, -200, -120);
-        score.RaycastTarget = false;
-        Theme.Translated(score.Transform, "Caption", "Common/Score", Theme.SmallSize - 4, new Vector2(260, 44), Theme.Grape, bold: true, upper: true).At(0.5f, 1f, 0, -42);
-        game._TXTScorePlay = Theme.Text(score.Transform, "Value", "0", Theme.HeadingSize, new Vector2(260, 76), Theme.Ink, bold: true).At(0.5f, 0f, 0, 50);
+        game._TXTScorePlay = MusicScene.ScoreCard(p, 300, 1f, -200);
 
         BuildWheel(p, game, engine);
         game._CTNSpin = BuildSpin(p, game);
