@@ -65,4 +65,27 @@ public static partial class ArcadeScene
         trail.SortingOrder = order;
         return trail;
     }
+
+    /// <summary>
+    /// The countdown badge at the top right of a play panel: a white disc "Timer" with a ring "Fill"
+    /// in <paramref name="fillColour"/> that empties as the seconds go, and the number of seconds.
+    /// The countdown runs on <paramref name="play"/>, so hiding the badge does not stop it. Returns
+    /// the badge and the countdown, its number and ring wired.
+    /// </summary>
+    public static (Image Badge, TimerControl Timer) CountdownBadge(GameObject play, Color fillColour)
+    {
+        var badge = Ui.Image(play.Transform, "Timer", new Vector2(170, 170), Theme.White, Theme.CircleSprite).At(1f, 1f, -120, -110);
+        badge.RaycastTarget = false;
+        var fill = Ui.Image(badge.Transform, "Fill", new Vector2(150, 150), fillColour, Theme.CircleSprite);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillOrigin = FillOrigin.Top;
+        fill.RaycastTarget = false;
+        Ui.Image(badge.Transform, "Inner", new Vector2(118, 118), Theme.White, Theme.CircleSprite).RaycastTarget = false;
+        var number = Theme.Text(badge.Transform, "Number", "30", Theme.HeadingSize, new Vector2(120, 90), Theme.Ink, bold: true);
+        var timer = play.AddComponent<TimerControl>();
+        timer._PRO_TextCounter = number;
+        timer._PRO_ImageFill = fill;
+        return (badge, timer);
+    }
 }
