@@ -258,6 +258,19 @@ public abstract class ArcadeGameControl : Component
     /// <summary>True when <paramref name="sprite"/> is shown and some of it lies inside the main camera's view.</summary>
     protected static bool OnScreen(SpriteRenderer? sprite) => sprite != null && sprite.IsVisible;
 
+    /// <summary>
+    /// The relay on <paramref name="character"/>, set to report only objects named one of
+    /// <paramref name="names"/>; null when the character has none.
+    /// </summary>
+    protected static MyTRIGGER2D? RelayWatching(GameObject character, params string[] names)
+    {
+        var relay = character.GetComponent<MyTRIGGER2D>();
+        if (relay == null) return null;
+        relay._MatchedNames = names;
+        relay._MyTargetCheckType = MyTRIGGER2D.CheckTargetType.ByName;
+        return relay;
+    }
+
     /// <summary>Holds a character's body still where it is: no speed, and physics no longer moves it.</summary>
     protected static void HoldStill(Body2D? body)
     {

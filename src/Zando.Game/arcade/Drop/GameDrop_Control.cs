@@ -55,12 +55,7 @@ public sealed class GameDrop_Control : ArcadeGameControl
         {
             _CHA_Tran = _CHA_OBJ.Transform;
             _CHA_Bodie = _CHA_OBJ.GetComponent<Body2D>();
-            _CHA_Trigger = _CHA_OBJ.GetComponent<MyTRIGGER2D>();
-            if (_CHA_Trigger != null)
-            {
-                _CHA_Trigger._MatchedNames = new[] { _NForPads };
-                _CHA_Trigger._MyTargetCheckType = MyTRIGGER2D.CheckTargetType.ByName;
-            }
+            _CHA_Trigger = RelayWatching(_CHA_OBJ, _NForPads);
         }
         else Log.Warn("drop game: the ball is missing from the scene");
 

@@ -58,13 +58,7 @@ public sealed class GameDuet_Control : ArcadeGameControl
             _CHA_Trans[i] = cha.Transform;
             _CHA_Bodies[i] = cha.GetComponent<Body2D>();
             _CHA_Trails[i] = cha.GetComponentInChildren<TrailRenderer>(includeInactive: true);
-            var relay = cha.GetComponent<MyTRIGGER2D>();
-            _CHA_Trigger[i] = relay;
-            if (relay != null)
-            {
-                relay._MatchedNames = new[] { _NForObstacle };
-                relay._MyTargetCheckType = MyTRIGGER2D.CheckTargetType.ByName;
-            }
+            _CHA_Trigger[i] = RelayWatching(cha, _NForObstacle);
         }
 
         _PoolObs = new GameObject[_PRFObs.Length];

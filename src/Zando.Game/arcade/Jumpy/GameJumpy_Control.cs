@@ -68,12 +68,8 @@ public sealed class GameJumpy_Control : ArcadeGameControl
         {
             _CHA_Tran = _CHA_OBJ.Transform;
             _CHA_Bodie = _CHA_OBJ.GetComponent<Body2D>();
-            _CHA_Trigger = _CHA_OBJ.GetComponent<MyTRIGGER2D>();
-            if (_CHA_Trigger != null)
-            {
-                _CHA_Trigger._ENABLE = true;
-                _CHA_Trigger._MatchedNames = new[] { _NForObstacle };
-            }
+            _CHA_Trigger = RelayWatching(_CHA_OBJ, _NForObstacle);
+            if (_CHA_Trigger != null) _CHA_Trigger._ENABLE = true;
         }
         if (_CHA_Bodie == null || _CHA_Trigger == null) Log.Warn("jumpy game: the character lacks its body or its relay");
 

@@ -77,13 +77,7 @@ public sealed class GameLane_Control : ArcadeGameControl
             if (cha == null) { Log.Warn($"lane game: runner {i} is missing from the scene"); continue; }
             _CHA_Trans[i] = cha.Transform;
             _CHA_Trails[i] = cha.GetComponentInChildren<TrailRenderer>(includeInactive: true);
-            var relay = cha.GetComponent<MyTRIGGER2D>();
-            _CHA_Trigger[i] = relay;
-            if (relay != null)
-            {
-                relay._MatchedNames = new[] { _NForObstacle };
-                relay._MyTargetCheckType = MyTRIGGER2D.CheckTargetType.ByName;
-            }
+            _CHA_Trigger[i] = RelayWatching(cha, _NForObstacle);
         }
 
         _POOL_OBs = new GameObject[2][];

@@ -70,12 +70,7 @@ public sealed class GameUpDown_Control : ArcadeGameControl
         {
             _CHA_Tran = _CHA_OBJ.RectTransform;
             _CHA_Bodie = _CHA_OBJ.GetComponent<Body2D>();
-            _CHA_Trigger = _CHA_OBJ.GetComponent<MyTRIGGER2D>();
-            if (_CHA_Trigger != null)
-            {
-                _CHA_Trigger._MatchedNames = new[] { _NForObstacle };
-                _CHA_Trigger._MyTargetCheckType = MyTRIGGER2D.CheckTargetType.ByName;
-            }
+            _CHA_Trigger = RelayWatching(_CHA_OBJ, _NForObstacle);
         }
         else Log.Warn("up-down game: the character is missing from the scene");
         _COIN_Rect = _COIN_OBject?.RectTransform;
