@@ -180,6 +180,19 @@ public abstract class ArcadeGameControl : Component
     protected void ShakeCamera() =>
         _CAM_Tran?.ShakePosition(ShakeDuration, ShakeStrength, ShakeVibrato, ShakeRandomness, fadeOut: true);
 
+    /// <summary>
+    /// The plain game-over task after play stopped: <see cref="PlayErrorSound"/>,
+    /// <see cref="ShakeCamera"/>, a wait of <see cref="GameOverWait"/>, then
+    /// <paramref name="makeGameOver"/>, the game's own hand-over of its score.
+    /// </summary>
+    protected IEnumerator<Wait> ErrorShakeThenGameOver(Action makeGameOver)
+    {
+        PlayErrorSound();
+        ShakeCamera();
+        yield return Wait.Seconds(GameOverWait);
+        makeGameOver();
+    }
+
     /// <summary>Stops every value animation that is running, so a shake starts from still objects.</summary>
     protected void StopAllValueAnimations() => Engine.Tweens.KillAll();
 

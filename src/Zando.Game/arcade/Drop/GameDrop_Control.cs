@@ -184,15 +184,7 @@ public sealed class GameDrop_Control : ArcadeGameControl
             _CHA_Bodie.Velocity = Vector2.Zero;
             _CHA_Bodie.AngularVelocity = 0f;
         }
-        StartTask(RunGameOver());
-    }
-
-    private IEnumerator<Wait> RunGameOver()
-    {
-        PlayErrorSound();
-        ShakeCamera();
-        yield return Wait.Seconds(GameOverWait);
-        MakeGameOver();
+        StartTask(ErrorShakeThenGameOver(MakeGameOver));
     }
 
     /// <summary>The depth reached: minus the ball's height, cut down to the whole number below it.</summary>

@@ -165,15 +165,7 @@ public sealed class GameDuet_Control : ArcadeGameControl
         {
             _PoolObs[k].GetComponent<GameDuet_OBGroup>()?.LetCallTheMove(false);
         }
-        StartTask(RunGameOver());
-    }
-
-    private IEnumerator<Wait> RunGameOver()
-    {
-        PlayErrorSound();
-        ShakeCamera();
-        yield return Wait.Seconds(GameOverWait);
-        MakeGameOver();
+        StartTask(ErrorShakeThenGameOver(MakeGameOver));
     }
 
     /// <summary>The height reached, cut down to the whole number below it.</summary>

@@ -250,16 +250,8 @@ public sealed class GameLane_Control : ArcadeGameControl
     public void YouFailed()
     {
         if (!_ImPlaying) return;
-        StartTask(RunGameOver());
-    }
-
-    private IEnumerator<Wait> RunGameOver()
-    {
         StopPlaying();
-        PlayErrorSound();
-        ShakeCamera();
-        yield return Wait.Seconds(GameOverWait);
-        MakeGameOver();
+        StartTask(ErrorShakeThenGameOver(MakeGameOver));
     }
 
     public void MakeGameOver() => HandOverScore(_SCORE);
