@@ -345,12 +345,7 @@ public sealed class GameMusicQuiz : Component, ILoadsSongs
         _PerformanceCTN?.SetActive(false);
     }
 
-    private void ShowScore()
-    {
-        string s = _SCORE.ToString(CultureInfo.InvariantCulture);
-        GlobaCanvas.Instance?.ShowScoreHeaderValue(s);
-        if (_TXTScorePlay != null) _TXTScorePlay.Text = s;
-    }
+    private void ShowScore() => MusicFrame.ShowScore(_SCORE, _TXTScorePlay);
 
     private GameObject? MakeRow()
     {

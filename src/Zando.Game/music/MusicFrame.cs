@@ -93,6 +93,13 @@ public static class MusicFrame
     /// <summary>The overlay's running-score header shows <paramref name="score"/>.</summary>
     public static void ShowScore(int score) => GlobaCanvas.Instance?.ShowScoreHeaderValue(score.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>The running score in the overlay's header and on the game's own score card <paramref name="card"/>.</summary>
+    public static void ShowScore(int score, Label? card)
+    {
+        ShowScore(score);
+        if (card != null) card.Text = score.ToString(CultureInfo.InvariantCulture);
+    }
+
     /// <summary>
     /// Last step of a game: the overlay shows nothing, then its game-over screen rates the score.
     /// False when there is no overlay (the scene was opened on its own), so the game can offer its

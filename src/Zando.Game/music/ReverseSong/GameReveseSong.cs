@@ -261,11 +261,7 @@ public sealed class GameReveseSong : Component, ILoadsSongs
         if (_Record._ENABLE) _Record.rAngle = mPlayers!.Pitch < 0f ? RecordTurn : -RecordTurn;
     }
 
-    private void ShowScore()
-    {
-        MusicFrame.ShowScore(_SCORE);
-        if (_TXTScorePlay != null) _TXTScorePlay.Text = _SCORE.ToString(CultureInfo.InvariantCulture);
-    }
+    private void ShowScore() => MusicFrame.ShowScore(_SCORE, _TXTScorePlay);
 
     private void ShowRound()
     {
