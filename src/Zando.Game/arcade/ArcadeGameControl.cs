@@ -16,7 +16,8 @@ namespace Zando.Game;
 /// frame, playing flag set.</item>
 /// <item>Every late callback (failure, spawn, recycle, answer) first checks <see cref="_ImPlaying"/>.</item>
 /// <item>Failure starts a game-over task: <see cref="StopPlaying"/>, <see cref="PlayErrorSound"/>,
-/// <see cref="ShakeCamera"/>, a wait of <see cref="GameOverWait"/>, then <see cref="HandOverScore"/>.</item>
+/// <see cref="ShakeCamera"/>, a wait of <see cref="GameOverWait"/>, then <see cref="HandOverScore"/>
+/// (<see cref="ErrorShakeThenGameOver"/> where nothing else happens in between).</item>
 /// </list>
 /// The overlay and the sound manager live on persistent objects made by the hub; a scene opened on
 /// its own (a screenshot, a test) plays without them.

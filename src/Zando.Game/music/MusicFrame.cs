@@ -8,8 +8,9 @@ namespace Zando.Game;
 /// controller still reads top to bottom:
 /// <list type="number">
 /// <item>Set-up task: <see cref="BeginSetUp"/> (only the overlay's loading cover, the hub's song
-/// stopped), a frame, the game's players and panel listeners, <see cref="RegisterForReplay"/> (and
-/// <see cref="RegisterForPause"/> for a pausable game).</item>
+/// stopped), a frame, the game's players (<see cref="SongPlayer"/>) and panel listeners
+/// (<see cref="ListenToAnswers"/>), then <see cref="EndSetUpOnPreGame"/> (replay, pause for a pausable
+/// game, the pre-game card), or <see cref="RegisterForReplay"/> for a game that starts at once.</item>
 /// <item>Songs load through a <see cref="SongLoader"/>, which passes over songs that do not load.</item>
 /// <item>A pausable game freezes with a <see cref="MusicPauseHold"/>, which resumes only what it froze.</item>
 /// <item>Overlay elements are asked for with <see cref="ShowOverlay"/>; the end hands the score over with <see cref="HandOverScore"/>.</item>
