@@ -9,6 +9,8 @@ public static class Program
     {
         // The render loop is measured by frames over wall time, which BenchmarkDotNet does not model.
         if (args.Length > 0 && args[0] == "render-loop") return RenderLoopBench.Run(args[1..]);
+        // So is the longest frame of one scroll through the gallery.
+        if (args.Length > 0 && args[0] == "gallery-scroll") return GalleryScrollRun.Run(args[1..]);
         if (args.Length > 0 && args[0] == "quiz-memory") return QuizMemoryBench.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

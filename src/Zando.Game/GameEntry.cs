@@ -22,6 +22,10 @@ public static class GameEntry
         engine.Scenes.Register(HomeBuilder.SceneName, HomeBuilder.Build);
         LaneScene.Register(engine);
         MusicQuizScene.Register(engine);
+        CollectionScene.Register(engine);
+        MusicChallengeScene.Register(engine);
+        CocktailScene.Register(engine);
+        SequenceScene.Register(engine);
         FlipMusicScene.Register(engine);
         SongWheelScene.Register(engine);
         ReverseSongScene.Register(engine);

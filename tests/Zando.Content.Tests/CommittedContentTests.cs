@@ -48,6 +48,12 @@ public sealed class CommittedContentTests
         d.Add("Music/mark_correct.png", 128, 128);
         d.Add("Music/mark_wrong.png", 128, 128);
         d.Add("Music/record.png", 256, 256);
+        for (int i = 0; i < 6; i++) d.Add($"Music/challenge_{i}.png", 192, 192);
+        d.Add("Music/fragment.png", 96, 96);
+        d.Add("Music/cocktail.png", 256, 256);
+        d.Add("Music/option_line.png", 256, 96);
+        d.Add("Music/seq_block.png", 128, 96);
+        d.Add("Music/seq_cursor.png", 96, 96);
         d.Add("Music/ring.png", 256, 256);
         d.Add("Music/burst.png", 256, 256);
         d.Add("Flip/tile_back.png", 256, 256);

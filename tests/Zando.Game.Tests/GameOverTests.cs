@@ -102,6 +102,8 @@ public class GameOverTests
         Assert.Equal(stars, r.Stored(MyVari.GetKeyForBestStarOfAGame(type, id)));
         Assert.Equal(badge != null, r.Canvas._CollectibleEarned!.ActiveSelf);
         Assert.Equal(badge == null ? 0 : int.Parse(badge[1..]), r.Collection.AwardedThisRun);
+        // The photos are kept: owned in the store, not only counted.
+        Assert.Equal(badge == null ? 0 : int.Parse(badge[1..]), r.Collection.OwnedCount());
         if (badge != null) Assert.Equal(badge, r.Canvas._TxtEarnAmount!.Text);
     }
 

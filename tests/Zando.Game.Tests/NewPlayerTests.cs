@@ -22,6 +22,9 @@ public class NewPlayerTests : IDisposable
         _folders.Add(folder);
         var store = new PreferenceStore(folder);
         foreach (var (k, v) in prefs) store.SetInt(k, v);
+        // Today's photo gift is already taken, so the hub opens on its main menu.
+        var start = new HostOptions().WallClockStart;
+        store.SetString("CollectionLastCollectedDate", UTIL_ConvenienceFunction.PackDateTime(start.Date));
         return new HeadlessHost(new HostOptions { DataFolder = folder });
     }
 

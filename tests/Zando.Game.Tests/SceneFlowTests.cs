@@ -25,6 +25,8 @@ public class SceneFlowTests : IDisposable
         _folders.Add(folder);
         var store = new PreferenceStore(folder);
         foreach (var (k, v) in prefs) store.SetInt(k, v);
+        // Today's photo gift is already taken, so the hub opens on its main menu.
+        store.SetString("CollectionLastCollectedDate", UTIL_ConvenienceFunction.PackDateTime(Today.Date));
         return new HeadlessHost(new HostOptions { DataFolder = folder, WallClockStart = Today });
     }
 

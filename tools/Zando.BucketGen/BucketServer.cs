@@ -26,6 +26,12 @@ public sealed class BucketServer : IDisposable
     /// <summary>Lets a test answer a request itself; return null to serve the file as usual.</summary>
     public Func<string, string, ServerReply?>? Override { get; set; }
 
+    /// <summary>
+    /// Answers paths that have no file in the folder: the full path of a file made on demand (the
+    /// collectible photos are drawn when first asked for), or null for a 404.
+    /// </summary>
+    public Func<string, string?>? Fallback { get; set; }
+
     /// <summary>Requests answered or held so far.</summary>
     public int RequestCount => Volatile.Read(ref _requests);
 
@@ -159,6 +165,11 @@ public sealed class BucketServer : IDisposable
             return head.KeepAlive;
         }
         var file = MapPath(path);
+        if (file != null && !File.Exists(file) && Fallback != null)
+        {
+            try { file = Fallback(path.TrimStart('/')) ?? file; }
+            catch (Exception) { /* a generator that fails answers like a missing file */ }
+        }
         if (file == null || !File.Exists(file))
         {
             await Send(stream, 404, "text/plain", "not found"u8.ToArray(), isHead, null, head.KeepAlive);

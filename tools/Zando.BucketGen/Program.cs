@@ -1,4 +1,5 @@
 using Zando.BucketGen;
+using Zando.Content;
 using Zando.Platform;
 
 // Fills the local bucket with placeholder pictures where real ones are absent, or serves a
@@ -31,6 +32,9 @@ if (serve != null)
 {
     if (!Directory.Exists(serve)) { Console.Error.WriteLine($"no such folder: {serve}"); return 1; }
     using var server = new BucketServer(serve, port);
+    // The collectible photos are not files in the bucket folder: they are drawn on first request.
+    string photoCache = CollectiblePhotos.DefaultCacheRoot();
+    server.Fallback = rel => CollectiblePhotos.EnsureFile(photoCache, rel);
     Console.WriteLine($"serving {Path.GetFullPath(serve)} at {server.Address} (Ctrl+C stops)");
     var done = new ManualResetEventSlim();
     Console.CancelKeyPress += (_, e) => { e.Cancel = true; done.Set(); };

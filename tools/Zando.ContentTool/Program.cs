@@ -14,6 +14,39 @@ if (sheetAt >= 0 && sheetAt + 1 < args2.Count)
     Console.WriteLine("sheet: " + args2[sheetAt + 1]);
     return 0;
 }
+int photoSheetAt = args2.IndexOf("--photo-sheet");
+if (photoSheetAt >= 0 && photoSheetAt + 1 < args2.Count)
+{
+    // --photo-sheet FILE.png [FROM [COUNT [thumb]]]: collectible photos side by side, to look at.
+    int from = photoSheetAt + 2 < args2.Count && int.TryParse(args2[photoSheetAt + 2], out var f) ? f : 1;
+    int count = photoSheetAt + 3 < args2.Count && int.TryParse(args2[photoSheetAt + 3], out var c) ? Math.Clamp(c, 1, 120) : 12;
+    bool thumbs = args2.Contains("thumb");
+    File.WriteAllBytes(args2[photoSheetAt + 1], CollectiblePhotos.ContactSheet(from, count, thumbs, thumbs ? 10 : 6));
+    Console.WriteLine("photo sheet: " + args2[photoSheetAt + 1]);
+    return 0;
+}
+int photosAt = args2.IndexOf("--photos");
+if (photosAt >= 0 && photosAt + 1 < args2.Count)
+{
+    // Draws collectible photos 1 … N (all of them by default) into DIR with the bucket's layout,
+    // and says how long one screen of thumbnails takes and how much room the set needs.
+    string dir = args2[photosAt + 1];
+    int n = photosAt + 2 < args2.Count && int.TryParse(args2[photosAt + 2], out var parsed) ? Math.Clamp(parsed, 1, CollectiblePhotos.Count) : CollectiblePhotos.Count;
+    static string Id(int i) => "ZNC_" + i.ToString("D6");
+    var screen = Stopwatch.StartNew();
+    Parallel.For(1, Math.Min(n, 24) + 1, i => CollectiblePhotos.EnsureFile(dir, CollectiblePhotos.ThumbFolder + Id(i) + "_t.jpg"));
+    Console.WriteLine($"photos: first {Math.Min(n, 24)} thumbnails (one screen) in {screen.ElapsedMilliseconds} ms");
+    var rest = Stopwatch.StartNew();
+    Parallel.For(1, n + 1, i =>
+    {
+        CollectiblePhotos.EnsureFile(dir, CollectiblePhotos.ThumbFolder + Id(i) + "_t.jpg");
+        CollectiblePhotos.EnsureFile(dir, CollectiblePhotos.FullFolder + Id(i) + ".jpg");
+    });
+    long bytes = new DirectoryInfo(dir).EnumerateFiles("*.jpg", SearchOption.AllDirectories).Sum(f => f.Length);
+    Console.WriteLine($"photos: {n} thumbnails and full photos in {rest.ElapsedMilliseconds} ms, {bytes / 1e6:0.0} MB on disk " +
+                      $"({bytes / 1e6 / n * CollectiblePhotos.Count:0} MB for all {CollectiblePhotos.Count})");
+    return 0;
+}
 int previewAt = args2.IndexOf("--puzzle-sheet");
 if (previewAt >= 0 && previewAt + 1 < args2.Count)
 {
@@ -33,7 +66,7 @@ if (args2.Contains("--list"))
 }
 if (root == null || args2.Count == 0 || args2.Any(a => a is not ("--all" or "--songs" or "--art" or "--sfx" or "--titles" or "--puzzles" or "--force")))
 {
-    Console.Error.WriteLine("usage: zando-content [--all] [--songs] [--art] [--sfx] [--titles] [--puzzles] [--force] [--list] [--sheet FILE.png] [--content DIR]");
+    Console.Error.WriteLine("usage: zando-content [--all] [--songs] [--art] [--sfx] [--titles] [--puzzles] [--force] [--list] [--sheet FILE.png] [--photos DIR [N]] [--content DIR]");
     Console.Error.WriteLine("  --songs  make the song cache under DIR/.cache (--force remakes it)");
     Console.Error.WriteLine("  --art    redraw DIR/Sprites/**.png");
     Console.Error.WriteLine("  --sfx    remake DIR/SFX/*.wav");
@@ -42,6 +75,7 @@ if (root == null || args2.Count == 0 || args2.Any(a => a is not ("--all" or "--s
     Console.Error.WriteLine("  --list   print what each song is made of");
     Console.Error.WriteLine("  --sheet  draw every picture onto one review sheet");
     Console.Error.WriteLine("  --puzzle-sheet FILE.png  draw puzzle photos with their spots and windows onto one sheet");
+    Console.Error.WriteLine("  --photos draw collectible photos 1 … N into DIR (bucket layout) and report time and size");
     return 2;
 }
 bool all = args2.Contains("--all");

@@ -24,6 +24,9 @@ internal static class Sprites
         yield return ("Lane/runner.png", 256, 256, LaneArt.RunnerCard);
         yield return ("Lane/trail.png", 128, 32, LaneArt.TrailGlow);
         foreach (var music in MusicArt.All()) yield return music;
+        foreach (var challenge in ChallengeArt.All()) yield return challenge;
+        foreach (var cocktail in CocktailArt.All()) yield return cocktail;
+        foreach (var sequence in SequenceArt.All()) yield return sequence;
         foreach (var game in MusicGamesArt.All()) yield return game;
         foreach (var puzzle in PuzzleUiArt.All()) yield return puzzle;
     }

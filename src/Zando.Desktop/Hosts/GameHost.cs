@@ -25,6 +25,10 @@ public sealed class HostOptions
     public string? AudioDriver { get; set; }
     /// <summary>Address of the storage bucket (a web address or a folder); null takes ZANDO_BUCKET or the local bucket.</summary>
     public string? Bucket { get; set; }
+    /// <summary>Where the generated collectible photos are kept; null takes the user's cache folder.</summary>
+    public string? PhotoCache { get; set; }
+    /// <summary>Where saved photos go; null takes the user's pictures folder (the headless host: a folder in its data folder).</summary>
+    public string? PicturesFolder { get; set; }
 }
 
 /// <summary>
@@ -64,6 +68,8 @@ public abstract class GameHost : IDisposable
             ScreenSize = screenSize,
         });
         MediaServices.Install(engine, options.Bucket ?? BucketSetting.Resolve(null));
+        GeneratedPhotoStorage.Install(engine, options.PhotoCache);
+        engine.Services.Set<IDeviceGallery>(new PicturesFolderGallery(options.PicturesFolder));
         GameEntry.Configure(engine);
         // The privacy policy ships with the game; a web page for it, when one is configured, opens instead.
         PrivacyPolicy.WebAddress = Environment.GetEnvironmentVariable("ZANDO_PRIVACY_URL");

@@ -37,6 +37,8 @@ public sealed class HeadlessHost : GameHost
             data = Path.Combine(Path.GetTempPath(), "zando-headless-" + Guid.NewGuid().ToString("N"));
             owned = data;
         }
+        // Photos saved by a test or a script stay in its own folder, out of the user's pictures.
+        options.PicturesFolder ??= Path.Combine(data, "Pictures");
         var clock = new ManualWallClock(options.WallClockStart);
         var engine = CreateEngine(options, clock, data, options.ScreenSize, options.Seed ?? 1);
         engine.Services.Set<ISystemShell>(new RecordingShell());

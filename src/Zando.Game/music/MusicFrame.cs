@@ -154,7 +154,7 @@ public sealed class SongLoader
         var clip = UTIL_Gameplay.ASongFromResource(song);
         if (clip == null || clip.Length <= 0f)
         {
-            Log.Warn($"{_owner}: song {song} did not load; it stays silent");
+            Log.Warn($"{_owner}: song {song} did not load");
             return null;
         }
         return clip;

@@ -30,6 +30,7 @@ public static class MusicQuizScene
         Decor(t);
         var game = canvas.GameObject.AddComponent<GameMusicQuiz>();
         canvas.GameObject.AddComponent<MyQuickFunction>();
+        canvas.GameObject.AddComponent<MusicBackKey>();
 
         game._Pregame = BuildPregame(t, game);
         game._PlayUI = BuildPlay(t, game);

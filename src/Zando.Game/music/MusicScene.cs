@@ -13,10 +13,11 @@ public static class MusicScene
     /// <summary>The name of every music game's start button, for scripts and tests.</summary>
     public const string StartButtonName = "Start";
 
-    /// <summary>The scene's layer on the grape background, with the bubbles behind everything.</summary>
+    /// <summary>The scene's layer on the grape background, with the bubbles behind everything and the back key leading home.</summary>
     public static Canvas Layer(string sceneName)
     {
         var canvas = Theme.Layer(sceneName, 0, Theme.Grape);
+        canvas.GameObject.AddComponent<MusicBackKey>();
         Decor(canvas.Transform);
         return canvas;
     }

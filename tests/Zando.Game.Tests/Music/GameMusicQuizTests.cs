@@ -139,7 +139,10 @@ public class GameMusicQuizTests
         {
             var store = new PreferenceStore(folder);
             foreach (var key in new[] { "LanguagePicked", "PolicyAccept", "AllFeaturesUnlocked" }) store.SetInt(key, key == "LanguagePicked" ? 0 : 1);
-            using var host = new Zando.Desktop.HeadlessHost(new Zando.Desktop.HostOptions { DataFolder = folder });
+            var start = new DateTime(2025, 3, 14, 9, 0, 0, DateTimeKind.Utc);
+            // Today's photo gift is already taken, so the hub opens on its main menu.
+            store.SetString("CollectionLastCollectedDate", UTIL_ConvenienceFunction.PackDateTime(start.Date));
+            using var host = new Zando.Desktop.HeadlessHost(new Zando.Desktop.HostOptions { DataFolder = folder, WallClockStart = start });
             for (int i = 0; i < 30 && !host.IsShown("HOME/MainMenu"); i++) host.Step();
             Assert.True(GoodiesManager.Instance!.mPLAYER!.IsPlaying);
 

@@ -27,7 +27,7 @@ public static class HomeBuilder
         var quick = go.AddComponent<MyQuickFunction>();
         home._AStan = go.AddComponent<AppStandard>();
         home._COLHelper = go.AddComponent<Collection_HomeHelper>();
-        home._COLHelper._CONTROL = home;
+        home._COLHelper._HControl = home;
 
         home._ICAction = Theme.IconsOf(0, GamesPerCategory[0]);
         home._ICArt = Theme.IconsOf(1, GamesPerCategory[1]);
@@ -52,6 +52,7 @@ public static class HomeBuilder
         home._CTNVariety = BuildVariety(t, home, quick, tabs);
         home._CategoryTabs = tabs.ToArray();
 
+        CollectionHomeScene.Build(t, home, quick, home._COLHelper);
         home._LangDialog = LanguageDialog(t, home.PickALanguage, closable: true);
         var loading = GameObject.CreateUI("Loading", t);
         loading.RectTransform!.Stretch();
