@@ -157,12 +157,30 @@ public class TextFitTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Languages))]
+    public void The_start_panels_of_zigzag_planet_jumpy_and_fly_read_well(int language)
+    {
+        using var host = Host(language);
+        for (int i = 0; i < 60 && !host.IsShown("HOME/MainMenu"); i++) host.Step();
+        var faults = new List<string>();
+        foreach (int id in new[] { 5, 6, 8, 9 })
+        {
+            MyVari._PlayingGameType = 0;
+            MyVari._PlayingGameID = id;
+            Assert.True(host.TryLoadScene(MyVari.MiniGameSceneByID(0, id), out var error), error);
+            host.RunSeconds(1);
+            faults.AddRange(Faults(host, $"game 0_{id}"));
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
     public void The_start_panels_of_the_games_and_the_unlock_quiz_read_well(int language)
     {
         using var host = Host(language);
         for (int i = 0; i < 60 && !host.IsShown("HOME/MainMenu"); i++) host.Step();
         var faults = new List<string>();
-        foreach (var (type, id) in new[] { (0, 7), (1, 0) })
+        foreach (var (type, id) in new[] { (0, 0), (0, 1), (0, 2), (0, 3), (0, 4), (0, 7), (1, 0) })
         {
             MyVari._PlayingGameType = type;
             MyVari._PlayingGameID = id;
