@@ -31,6 +31,8 @@ public static class GameEntry
         ReverseSongScene.Register(engine);
         DiffScene.Register(engine);
         JigsawScene.Register(engine);
+        IdentifyScene.Register(engine);
+        SongWordScene.Register(engine);
         // Games and pages that are not built yet open a page that says so and leads home.
         engine.Scenes.FallbackBuilder = StartupBuilders.BuildComingSoon;
     }
