@@ -56,6 +56,11 @@ public static class PuzzlePictures
             int n = i;
             yield return ("ZANDO/MV2023/" + PuzzleQuizArt.MvPhotoName(n) + ".jpg", () => Jpeg(PuzzleQuizArt.DrawMv(n)));
         }
+        for (int i = 0; i < GameShowArt.Round2.Length; i++)
+        {
+            int n = i;
+            yield return (GameShowArt.Round2Path(GameShowArt.Round2[n].Song), () => Jpeg(GameShowArt.DrawRound2(n)));
+        }
     }
 
     /// <summary>The lines of the spot-the-differences level file, as the pictures are drawn.</summary>

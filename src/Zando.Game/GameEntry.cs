@@ -33,6 +33,7 @@ public static class GameEntry
         JigsawScene.Register(engine);
         IdentifyScene.Register(engine);
         SongWordScene.Register(engine);
+        GameShowScene.Register(engine);
         // Games and pages that are not built yet open a page that says so and leads home.
         engine.Scenes.FallbackBuilder = StartupBuilders.BuildComingSoon;
     }

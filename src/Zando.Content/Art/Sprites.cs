@@ -29,6 +29,7 @@ internal static class Sprites
         foreach (var sequence in SequenceArt.All()) yield return sequence;
         foreach (var game in MusicGamesArt.All()) yield return game;
         foreach (var puzzle in PuzzleUiArt.All()) yield return puzzle;
+        foreach (var show in GameShowArt.All()) yield return show;
     }
 
     /// <summary>All pictures on one grey sheet, for reviewing the set at a glance.</summary>
