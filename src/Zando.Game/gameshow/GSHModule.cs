@@ -37,12 +37,17 @@ public abstract class GSHModule : Component
 
     protected void ResetCounters()
     {
-        StopTask(_turn);
-        _turn = null;
         _turnProgress = 0;
         _SuccessCount = 0;
         canClick = false;
         Reported = false;
+    }
+
+    /// <summary>Starts <see cref="StartModule"/> in place of whatever the module was doing.</summary>
+    protected void RunStartModule()
+    {
+        StopTask(_turn);
+        _turn = StartTask(StartModule());
     }
 
     /// <summary>The short start the three picture challenges share: panels hidden, controls wired once, counters reset, the instruction shown.</summary>
@@ -59,6 +64,7 @@ public abstract class GSHModule : Component
         ResetCounters();
         OnCountersReset();
         yield return Wait.Frame;
+        _turn = null;
         _PN_Info?.SetActive(true);
     }
 

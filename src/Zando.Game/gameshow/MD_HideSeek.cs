@@ -37,7 +37,7 @@ public sealed class MD_HideSeek : GSHModule
     /// <summary>Watching time: locations ÷ 3 plus avatars ÷ 2, whole-number divisions.</summary>
     public static int WatchTime(int locations, int avatars) => locations / 3 + avatars / 2;
 
-    public override void LetsPlayModule() => _turn = StartTask(StartModule());
+    public override void LetsPlayModule() => RunStartModule();
 
     protected override void WireControls()
     {

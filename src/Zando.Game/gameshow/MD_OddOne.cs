@@ -24,7 +24,7 @@ public sealed class MD_OddOne : GSHModule
     /// <summary>The turn was lost and the mirrored picture shakes.</summary>
     public bool Shaking { get; private set; }
 
-    public override void LetsPlayModule() => _turn = StartTask(StartModule());
+    public override void LetsPlayModule() => RunStartModule();
 
     protected override void WireControls()
     {

@@ -26,7 +26,7 @@ public sealed class MD_TapOrder : GSHModule
     /// <summary>The appearance is over and taps are taken.</summary>
     public bool AllShown { get; private set; }
 
-    public override void LetsPlayModule() => _turn = StartTask(StartModule());
+    public override void LetsPlayModule() => RunStartModule();
 
     protected override void WireControls()
     {

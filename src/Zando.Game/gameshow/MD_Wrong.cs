@@ -30,6 +30,8 @@ public sealed class MD_Wrong : GSHModule, ILoadsSongs
 
     public override void LetsPlayModule()
     {
+        StopTask(_turn);
+        _turn = null;
         ResetCounters();
         mPLAYER ??= GameObject.GetComponent<AudioPlayer>() ?? GameObject.AddComponent<AudioPlayer>();
         mPLAYER.PlayOnAwake = false;
