@@ -74,7 +74,19 @@ public sealed class GSHRound2 : Component, ILoadsSongs
     public static string ClockText(float seconds)
     {
         int s = Math.Max(0, (int)MathF.Floor(seconds));
-        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", s / 60, s % 60);
+        // The clock changes every second while tiles move: its first twenty minutes are made once.
+        if (s < ClockTexts.Length) return ClockTexts[s] ??= FormatClock(s);
+        return FormatClock(s);
+    }
+
+    private static readonly string?[] ClockTexts = new string?[20 * 60];
+
+    private static string FormatClock(int s) => string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", s / 60, s % 60);
+
+    /// <summary>Makes the clock's texts ahead, so the running clock allocates nothing.</summary>
+    private static void MakeClockTexts()
+    {
+        for (int i = 0; i < ClockTexts.Length; i++) ClockTexts[i] ??= FormatClock(i);
     }
 
     public void LetsPlayRound()
@@ -102,6 +114,7 @@ public sealed class GSHRound2 : Component, ILoadsSongs
     {
         if (imInited) return;
         imInited = true;
+        MakeClockTexts();
         mPlayer = GameObject.GetComponent<AudioPlayer>() ?? GameObject.AddComponent<AudioPlayer>();
         mPlayer.PlayOnAwake = false;
         Letters = new LetterPuzzle(_MaxInLine_Name, TableExtra, TileTemplate!, LineTemplate!)
