@@ -142,6 +142,20 @@ public static class PuzzlePictures
         return sheet.EncodePng();
     }
 
+    /// <summary>A review sheet (PNG) of the game show's round-2 photos, in the round's song order, at half size.</summary>
+    public static byte[] GameShowSheet()
+    {
+        const int cols = 4;
+        int rows = (GameShowArt.Round2.Length + cols - 1) / cols;
+        float s = 0.5f;
+        int cw = (int)(GameShowArt.PicWidth * s) + 12, ch = (int)(GameShowArt.PicHeight * s) + 12;
+        var sheet = new Canvas(cols * cw + 12, rows * ch + 12);
+        sheet.Fill(Shape.RoundRect(0, 0, sheet.Width, sheet.Height, 0), Rgba.Hex(0xE9E7F0));
+        for (int i = 0; i < GameShowArt.Round2.Length; i++)
+            sheet.DrawScaled(GameShowArt.DrawRound2(i), 12 + i % cols * cw, 12 + i / cols * ch, s);
+        return sheet.EncodePng();
+    }
+
     internal static byte[] Jpeg(Canvas c)
     {
         using var ms = new MemoryStream();

@@ -18,8 +18,8 @@ internal static class GameShowArt
     {
         (6, Motif.Lemon, Motif.Road, 0), (8, Motif.Comet, Motif.Stars, 1), (9, Motif.Aurora, Motif.House, 1), (10, Motif.MarbleHeart, Motif.None, 2),
         (11, Motif.Satellite, Motif.Sun, 0), (12, Motif.Coral, Motif.Static, 2), (13, Motif.Tram, Motif.Moon, 1), (14, Motif.Compass, Motif.Honey, 3),
-        (15, Motif.Clover, Motif.Grass, 0), (16, Motif.Balloons, Motif.Flags, 0), (17, Motif.Window, Motif.Ruby, 3), (21, Motif.Bolt, Motif.Hush, 1),
-        (22, Motif.Roses, Motif.Road, 0), (23, Motif.Starfruit, Motif.None, 2), (25, Motif.Train, Motif.Marigolds, 0), (27, Motif.PolarBear, Motif.Picnic, 2),
+        (15, Motif.Clover, Motif.Grass, 0), (16, Motif.Balloons, Motif.Flags, 0), (17, Motif.Ruby, Motif.Window, 3), (21, Motif.Bolt, Motif.Hush, 1),
+        (22, Motif.Roses, Motif.Road, 0), (23, Motif.Starfruit, Motif.None, 2), (25, Motif.Train, Motif.Marigolds, 0), (27, Motif.Picnic, Motif.PolarBear, 2),
         (28, Motif.Tangerine, Motif.Tape, 3), (30, Motif.CopperMoon, Motif.Notes, 1), (32, Motif.Tower, Motif.Waves, 0), (35, Motif.Letter, Motif.Fireflies, 1),
         (37, Motif.Runway, Motif.Plane, 1), (38, Motif.Clock, Motif.Violets, 3),
     };
