@@ -19,6 +19,7 @@ public class IdentifyOpeningBench
     private HeadlessHost _host = null!;
     private GameENL _game = null!;
     private int _frame;
+    private readonly DrawList _list = new();
 
     [GlobalSetup]
     public void Setup()
@@ -39,17 +40,25 @@ public class IdentifyOpeningBench
             _host.Step();
         }
         if (!_game.canAnswer) throw new InvalidOperationException("the first level did not open");
-        for (int i = 0; i < 300; i++) OpeningFrame();
+        for (int i = 0; i < 300; i++) OpeningAndDrawnFrame();
         if (!_game.opening) throw new InvalidOperationException("the window is not opening");
     }
 
     /// <summary>One frame of the window's opening.</summary>
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     public void OpeningFrame()
     {
         _host.Engine.MakeCurrent();
         if (++_frame % 50 == 1) _game.BeginOpening();
         _host.Engine.Step(HeadlessHost.FrameSeconds);
+    }
+
+    /// <summary>The same and its drawing: the turned mask clipping the photo into the draw list.</summary>
+    [Benchmark]
+    public void OpeningAndDrawnFrame()
+    {
+        OpeningFrame();
+        _host.Engine.BuildDrawList(_list);
     }
 
     [GlobalCleanup]

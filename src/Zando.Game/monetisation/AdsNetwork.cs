@@ -7,18 +7,10 @@ namespace Zando.Game;
 /// advertising service behind it: interstitials are only noted in the development log, and a
 /// rewarded advertisement grants its reward at once so no player is held up.
 /// </summary>
-public sealed class AdsNetwork : Component
+public sealed class AdsNetwork : SingleInstanceManager<AdsNetwork>
 {
-    private static AdsNetwork? _instance;
-
-    public static AdsNetwork? Instance => SingleInstance.Live(_instance);
-
     /// <summary>Interstitials asked for so far (tests read it).</summary>
     public int InterstitialRequests { get; private set; }
-
-    protected override void Awake() => _instance = this;
-
-    protected override void OnDestroy() { if (_instance == this) _instance = null; }
 
     public void CallInit() => UTIL_ConvenienceFunction._DebugOnEditor("ADS init (no advertising service)");
 

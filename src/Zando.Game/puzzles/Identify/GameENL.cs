@@ -21,6 +21,8 @@ public sealed class GameENL : LevelPuzzleControl
     public const string FolderName = "Identify";
     public const float OpeningSeconds = 1f;
     public const float GreyedAlpha = 0.2f;
+    /// <summary>Width of the frame around the window, in canvas units.</summary>
+    public const float EdgeWidth = 6f;
 
     // ---- set by the scene ----
     /// <summary>The answer area.</summary>
@@ -34,7 +36,7 @@ public sealed class GameENL : LevelPuzzleControl
     public GameObject? _LoadingBack;
     /// <summary>The window: only the picture inside its (turned) rectangle shows.</summary>
     public RectTransform? _WindowRect;
-    /// <summary>The window's outline; it goes as the window opens over the whole photo.</summary>
+    /// <summary>The frame just outside the window (behind it); it goes as the window opens over the whole photo.</summary>
     public GameObject? _WindowEdge;
     /// <summary>The picture area, whose width scales the window.</summary>
     public RectTransform? _PContainerRect;
@@ -170,6 +172,12 @@ public sealed class GameENL : LevelPuzzleControl
         w.AnchoredPosition = position;
         w.SizeDelta = size;
         w.LocalRotation = angle;
+        if (_WindowEdge?.RectTransform is { } edge)
+        {
+            edge.AnchoredPosition = position;
+            edge.SizeDelta = size + new Vector2(EdgeWidth * 2, EdgeWidth * 2);
+            edge.LocalRotation = angle;
+        }
         PinPhoto();
     }
 

@@ -18,7 +18,6 @@ public static class IdentifyScene
     public const float PictureSize = 880f;
     public const float PictureY = -700f;
     public static readonly Vector2 OptionSize = new(480, 200);
-    public const string RingSprite = "Sprites/Puzzle/spot_ring";
 
     public static void Register(Engine engine) => engine.Scenes.Register(SceneName, Build);
 
@@ -63,6 +62,12 @@ public static class IdentifyScene
         OverlayBuilder.Spinner(loading.Transform, Theme.Coral);
         game._LoadingBack = loading;
 
+        // A white frame just outside the window, behind it, so the eye finds the window without losing any of the photo.
+        var edge = Ui.Image(area.Transform, "Edge", new Vector2(100, 100), Theme.White);
+        edge.RaycastTarget = false;
+        game._WindowEdge = edge.GameObject;
+        edge.GameObject.SetActive(false);
+
         // The window: a mask the size the level asks for; the photo inside it is pinned to the area.
         var window = Ui.Image(area.Transform, "Window", new Vector2(100, 100), Theme.White.WithAlpha(0f));
         window.GameObject.AddComponent<RectMask>();
@@ -71,14 +76,6 @@ public static class IdentifyScene
         var photo = Ui.Image(window.Transform, "Photo", new Vector2(PictureSize, PictureSize), Color.White);
         photo.RaycastTarget = false;
         game._Photos = photo;
-        var ring = engine.Resources.LoadSprite(RingSprite);
-        if (ring != null) ring.Border = new Vector4(44, 44, 44, 44);
-        var edge = Ui.Image(window.Transform, "Edge", Vector2.Zero, Theme.Sun, ring);
-        edge.Type = ImageType.Sliced;
-        edge.PixelsPerUnitMultiplier = 3.2f;
-        edge.RectTransform!.Stretch();
-        edge.RaycastTarget = false;
-        game._WindowEdge = edge.GameObject;
         window.GameObject.SetActive(false);
 
         var quiz = GameObject.CreateUI("Quiz", p).At(0.5f, 0f, 0, 502);

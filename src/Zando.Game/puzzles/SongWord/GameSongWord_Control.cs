@@ -44,9 +44,8 @@ public sealed class GameSongWord_Control : LevelPuzzleControl
     public LetterPuzzle? Letters { get; private set; }
     public int editorNumber;
 
-    private GameTask? _complete;
-    private ResourceRequest<AudioClip>? _clipRequest;
-    private int _clipSong = -1;
+    private GameTask? _complete, _songLoad;
+    private readonly SongLoader _songs = new(nameof(GameSongWord_Control));
 
     /// <summary>The level being played, the same as the stored progress.</summary>
     public int _STAGE { get => StageIndex; set => StageIndex = value; }
@@ -120,38 +119,30 @@ public sealed class GameSongWord_Control : LevelPuzzleControl
     private void LoadSong(int song)
     {
         if (mPlayer == null) return;
-        if (_clipSong == song && mPlayer.Clip != null) return;
+        if (_songs.Song == song && mPlayer.Clip != null && _songLoad == null) return;
+        StopTask(_songLoad);
+        _songs.Cancel();
         mPlayer.Clip = null;
-        _clipSong = song;
-        _clipRequest = Engine.Resources.LoadAudioAsync(UTIL_Gameplay.ResourePathOfMusic(song));
-        WaitingFor(_clipRequest);
+        _songLoad = StartTask(LoadLevelSong(song, LevelTicket));
     }
 
-    /// <summary>Waits for the level's song if it is still loading.</summary>
+    private IEnumerator<Wait> LoadLevelSong(int song, int ticket)
+    {
+        var load = _songs.Load(song);
+        while (load.MoveNext())
+        {
+            WaitingFor(_songs.Pending);
+            yield return load.Current;
+        }
+        WaitingFor(null);
+        _songLoad = null;
+        if (ticket == LevelTicket && mPlayer != null) mPlayer.Clip = _songs.Clip;
+    }
+
+    /// <summary>Waits for the level's song if it is still loading (a song that does not load leaves the level silent).</summary>
     private IEnumerator<Wait> SongReady()
     {
-        var request = _clipRequest;
-        if (request != null && !request.IsDone) yield return Wait.For(request);
-        TakeLoadedSong();
-    }
-
-    /// <summary>A song that has come in goes into the player; one that does not load is left out with a warning.</summary>
-    private void TakeLoadedSong()
-    {
-        var request = _clipRequest;
-        if (request == null || !request.IsDone) return;
-        _clipRequest = null;
-        WaitingFor(null);
-        var clip = request.Result;
-        if (clip == null || clip.Length <= 0f) { Log.Warn($"{this}: song {_clipSong} did not load; the level stays silent"); return; }
-        if (mPlayer != null) mPlayer.Clip = clip;
-    }
-
-    protected override void Update()
-    {
-        base.Update();
-        // The song comes in while the player spells: into the player, still silent.
-        TakeLoadedSong();
+        if (_songLoad != null) yield return Wait.Until(() => _songLoad == null);
     }
 
     /// <summary>A tile's tap, as the tile hands it over.</summary>
@@ -193,9 +184,10 @@ public sealed class GameSongWord_Control : LevelPuzzleControl
     public IEnumerator<Wait> RunCompletion()
     {
         int ticket = LevelTicket;
+        int song = SongOfStage(_STAGE);
         SolveLevel();
         RefreshHelp();
-        if (_TxtSolvedTitle != null) _TxtSolvedTitle.Text = MyConstant._LIBofSONG[_clipSong];
+        if (_TxtSolvedTitle != null) _TxtSolvedTitle.Text = MyConstant._LIBofSONG[song];
         if (boutSong)
         {
             mPlayer?.Stop();

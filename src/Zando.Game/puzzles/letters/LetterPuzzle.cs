@@ -144,6 +144,8 @@ public sealed class LetterPuzzle
                 slot.SetMyType(true, c == ' ');
                 slot.ChangeText("");
                 slot.Tappable = c != ' ';
+                // Names by place, so scripts and tests can find a slot or a letter.
+                slot.GameObject.Name = "Slot" + _ITEMS_Name.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 _ITEMS_Name.Add(slot);
             }
         }
@@ -159,6 +161,7 @@ public sealed class LetterPuzzle
             tile.SetMyType(false, false);
             tile.ChangeText(letters[i]);
             tile.Tappable = true;
+            tile.GameObject.Name = "Letter" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
             _ITEMS_Letter.Add(tile);
         }
     }
