@@ -169,7 +169,8 @@ public sealed class GSHRound2 : Component, ILoadsSongs
         PictureFailures++;
         Log.Warn($"{this}: picture {PicturePath(Song)} did not load ({PictureFailures} times)");
         var overlay = GlobaCanvas.Instance;
-        if (overlay == null) { RetryPicture(); return; }
+        // Opened on its own there is no dialog to ask with; retrying at once would only spin.
+        if (overlay == null) return;
         string T(string k) => UTIL_Gameplay.TranslatedString(k);
         overlay.ShowDialogPopUp(T("Common/ConnectionErrorTitle"), T("Common/ConnectionErrorInfo"), T("Common/Quit"), T("Common/TryAgain"),
             UTIL_Scene.BackToHome, RetryPicture);

@@ -16,6 +16,14 @@ public sealed class GameShowRoundTests
         Assert.Equal(10, LetterPuzzle.TableSize(8, GSHRound2.TableExtra));
     }
 
+    [Fact]
+    public void TheContentGeneratorsMakeAPictureForEverySongOfRoundTwo()
+    {
+        var made = Zando.Content.PuzzlePictures.Files().Select(f => f.Path).ToHashSet();
+        Assert.Equal(22, GSHRound2._LIBids.Length);
+        foreach (int song in GSHRound2._LIBids) Assert.Contains("ZANDO/" + GSHRound2.PicturePath(song), made);
+    }
+
     [Theory]
     [InlineData(100f, 150)]
     [InlineData(0f, 225)]
