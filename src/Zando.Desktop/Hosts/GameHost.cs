@@ -73,6 +73,7 @@ public abstract class GameHost : IDisposable
     {
         var content = options.ContentRoot ?? ContentLocator.Find();
         var generated = ContentBootstrap.Ensure(options.CacheFolder);
+        ContentBootstrap.EnsureBotAvatars(content, generated);
         var engine = new Engine(new EngineOptions
         {
             ContentRoot = content,
@@ -179,6 +180,12 @@ public abstract class GameHost : IDisposable
 
     /// <summary>Queues the back key (Escape on the desktop).</summary>
     public void Back() => Engine.Input.QueueBack();
+
+    /// <summary>Queues a key press for the next frame, as the window's keyboard would.</summary>
+    public void PressKey(Key key) => Engine.Input.QueueKey(key);
+
+    /// <summary>Queues the release of a key for the next frame.</summary>
+    public void ReleaseKey(Key key) => Engine.Input.QueueKeyUp(key);
 
     /// <summary>The window goes to the background (false) or comes back (true); see <see cref="Engine.HasFocus"/>.</summary>
     public void SetFocus(bool focused) => Engine.SetFocus(focused);

@@ -1,5 +1,8 @@
 namespace Zando.Platform;
 
+/// <summary>The mixer group a sound plays in; each has its own volume.</summary>
+public enum AudioGroup { Effects = 0, Music = 1 }
+
 /// <summary>
 /// A decoded sound: interleaved 16-bit samples (what the songs and effects are made of, at half
 /// the memory of floats; a long game holds several songs at once).
@@ -7,6 +10,9 @@ namespace Zando.Platform;
 public sealed class AudioClip
 {
     private const float FromPcm = 1f / 32768f;
+
+    /// <summary>Effects unless the clip was loaded from a music path (<see cref="ResourceCache.IsMusicPath"/>).</summary>
+    public AudioGroup Group { get; set; }
 
     public string Name { get; }
     public short[] Pcm { get; }

@@ -148,10 +148,21 @@ public sealed class ResourceCache
         return clip;
     }
 
+    /// <summary>
+    /// Which loaded sounds are music (their clips play in <see cref="AudioGroup.Music"/>); the game
+    /// names its song folder here. Everything else is an effect.
+    /// </summary>
+    public Func<string, bool>? IsMusicPath { get; set; }
+
     /// <summary>The sound in <paramref name="file"/>; null, with a warning, when it cannot be read or decoded.</summary>
-    private static AudioClip? DecodeAudio(string file, string path)
+    private AudioClip? DecodeAudio(string file, string path)
     {
-        try { return AudioClip.Decode(File.ReadAllBytes(file), System.IO.Path.GetExtension(file), path); }
+        try
+        {
+            var clip = AudioClip.Decode(File.ReadAllBytes(file), System.IO.Path.GetExtension(file), path);
+            if (IsMusicPath?.Invoke(path) == true) clip.Group = AudioGroup.Music;
+            return clip;
+        }
         catch (Exception ex) { Log.Warn($"cannot decode sound {path}: {ex.Message}"); return null; }
     }
 
