@@ -67,6 +67,29 @@ public sealed class GameShowRoundTests
     }
 
     [Fact]
+    public void ALetterTakenBackReturnsTheFirstHiddenTileWithItAndTheClockReadsMinutes()
+    {
+        using var r = AtRound2(seed: 4);
+        var round = r.R2;
+        r.Until(() => round.countingTime, 600, "the picture never came");
+        r.Frame();
+        var table = round.Letters!._ITEMS_Letter;
+        var twice = table.GroupBy(t => t.Letter).First(g => g.Count() >= 2).ToList();
+        // The later tile first, then the earlier: both letters go to the answer.
+        r.TapObject(twice[1].GameObject);
+        r.TapObject(twice[0].GameObject);
+        Assert.False(twice[0].ShownInTable);
+        Assert.False(twice[1].ShownInTable);
+        r.TapObject(round.Letters._ITEMS_Name.First(t => !t.imBlank).GameObject);
+        Assert.True(twice[0].ShownInTable);
+        Assert.False(twice[1].ShownInTable);
+
+        round._TStart = r.Engine.Clock.Time - 67f;
+        r.Frame();
+        Assert.Equal("01:07", round._TxtTilte!.Text);
+    }
+
+    [Fact]
     public void SolvedAfterFiveMinutesGivesTheBaseOnly()
     {
         using var r = AtRound2();
