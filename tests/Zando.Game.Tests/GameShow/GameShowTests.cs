@@ -50,6 +50,11 @@ public sealed class GameShowFlowTests
         Assert.All(r.Show._ROUNDs_OBJ, o => Assert.False(o!.ActiveSelf));
         // The show plays as the variety game (3, 0): its best score is stored under that pair.
         Assert.Equal(r.Show._SCORE, r.Engine.Prefs.GetInt("Leaderboard_3_0", -1));
+        Assert.Equal((3, 0), (MyVari._PlayingGameType, MyVari._PlayingGameID));
+        // Rated on the show's own star row.
+        var row = UTIL_Gameplay.StarRowOf(3, 0);
+        Assert.NotEqual(UTIL_Gameplay.DefaultStarRow, row);
+        Assert.Equal(UTIL_Gameplay.CalculateBestStar(r.Show._SCORE), r.Engine.Prefs.GetInt(MyVari.GetKeyForBestStarOfPlayingGame(), -1));
         r.Frame(60);
         Assert.All(r.Show._ROUNDs_OBJ, o => Assert.False(o!.ActiveSelf));
 
