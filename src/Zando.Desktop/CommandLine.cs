@@ -19,9 +19,14 @@ public sealed class CommandLine
     /// <summary>Start of the wall clock (UTC) asked for with --clock.</summary>
     public DateTime? Clock { get; private set; }
     public string? CacheFolder { get; private set; }
+    /// <summary>Content packs named with --content-pack, in order (later ones win).</summary>
+    public List<string> ContentPacks { get; } = new();
+    /// <summary>Packs to check with --check-pack, laid over the --content-pack ones; the program checks and exits.</summary>
+    public List<string> CheckPacks { get; } = new();
 
     public const string Usage =
         "usage: zando [--headless] [--data DIR] [--cache DIR] [--scene NAME] [--seed N] [--dev] [--bucket URL]\n" +
+        "             [--content-pack DIR]... [--check-pack DIR]...\n" +
         "             [--clock ISO-DATE] [--automation FILE|-] [--screenshot OUT.png [--frames N]]\n" +
         "  --headless          run without a window or sound device (game time at full speed)\n" +
         "  --data DIR          keep preferences and saves in DIR\n" +
@@ -32,6 +37,9 @@ public sealed class CommandLine
         "  --seed N            seed the random source\n" +
         "  --dev               development mode (debug lines, editor-only behaviour)\n" +
         "  --bucket URL        storage bucket: a web address or a folder (default: content/Bucket)\n" +
+        "  --content-pack DIR  lay the content pack DIR over the built-in content; several may be given, the\n" +
+        "                      later winning (default: ZANDO_CONTENT_PACK, folders joined by ':')\n" +
+        "  --check-pack DIR    check the content pack DIR (over any --content-pack), print what it breaks, exit\n" +
         "  --automation FILE   run the commands in FILE (- for standard input), one JSON answer a line\n" +
         "  --screenshot OUT    run N frames (default 60), write OUT as PNG and exit\n";
 
@@ -59,6 +67,20 @@ public sealed class CommandLine
                 case "--scene": c.Scene = Next(); if (c.Scene == null) { error = "--scene needs a name"; return null; } break;
                 case "--bucket": c.Bucket = Next(); if (c.Bucket == null) { error = "--bucket needs an address or a folder"; return null; } break;
                 case "--cache": c.CacheFolder = Next(); if (c.CacheFolder == null) { error = "--cache needs a folder"; return null; } break;
+                case "--content-pack":
+                {
+                    var dir = Next();
+                    if (dir == null) { error = "--content-pack needs a folder"; return null; }
+                    c.ContentPacks.Add(dir);
+                    break;
+                }
+                case "--check-pack":
+                {
+                    var dir = Next();
+                    if (dir == null) { error = "--check-pack needs a folder"; return null; }
+                    c.CheckPacks.Add(dir);
+                    break;
+                }
                 case "--clock":
                 {
                     var text = Next();

@@ -14,6 +14,7 @@ public static class GameEntry
         engine.MakeCurrent();
         AppStandard.UseAppCulture();
         MyVari.ResetRunState();
+        ContentPacks.Apply(engine);
         RestoreLanguage(engine);
         if (engine.Services.Get<ILeaderboardService>() == null) engine.Services.Set<ILeaderboardService>(new LocalLeaderboard());
         SaveNotice.Install(engine, null);

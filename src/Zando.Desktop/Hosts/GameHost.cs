@@ -41,6 +41,8 @@ public sealed class HostOptions
     public string? Bucket { get; set; }
     /// <summary>Where the generated collectible photos are kept; null takes the user's cache folder.</summary>
     public string? PhotoCache { get; set; }
+    /// <summary>Content pack folders laid over content/ and the local bucket, the last winning; null takes <see cref="ContentPackSetting.EnvironmentVariable"/>.</summary>
+    public IReadOnlyList<string>? ContentPacks { get; set; }
     /// <summary>Where saved photos go; null takes the user's pictures folder (the headless host: a folder in its data folder).</summary>
     public string? PicturesFolder { get; set; }
 }
@@ -83,6 +85,7 @@ public abstract class GameHost : IDisposable
             WallClock = wallClock,
             ScreenSize = screenSize,
         });
+        foreach (var pack in options.ContentPacks ?? ContentPackSetting.FromEnvironment()) engine.Resources.AddPack(pack);
         MediaServices.Install(engine, BucketSetting.Resolve(options.Bucket));
         engine.Scenes.CollectOnLoad = options.CollectOnSceneLoad;
         // Collectible photos are drawn on demand into the user's cache folder, beside the songs.
@@ -323,5 +326,10 @@ public abstract class GameHost : IDisposable
     /// <summary>True when the object exists and it and all its parents are shown.</summary>
     public bool IsShown(string pathOrName) => Engine.Find(pathOrName)?.ActiveInHierarchy == true;
 
-    public virtual void Dispose() => Engine.Dispose();
+    public virtual void Dispose()
+    {
+        Engine.Dispose();
+        // The song table and the members are the process's; a pack's stay with its run.
+        Zando.Game.ContentPacks.RestoreBuiltIn();
+    }
 }
