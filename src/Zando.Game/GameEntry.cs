@@ -47,6 +47,7 @@ public static class GameEntry
         PlanetScene.Register(engine);
         JumpyScene.Register(engine);
         FlyScene.Register(engine);
+        GameShowScene.Register(engine);
         // Games and pages that are not built yet open a page that says so and leads home.
         engine.Scenes.FallbackBuilder = StartupBuilders.BuildComingSoon;
     }
