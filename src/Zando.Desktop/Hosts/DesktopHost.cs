@@ -101,6 +101,7 @@ public sealed unsafe class DesktopHost : GameHost
         bool vsync = SDL_SetRenderVSync(renderer, VsyncInterval(window));
 
         var data = options.DataFolder ?? PreferenceStore.DefaultDataFolder();
+        options.Ads ??= Zando.Game.HouseAdSettings.FromEnvironment();
         var engine = CreateEngine(options, new OffsetWallClock(), data, new Vector2(DefaultWidth, DefaultHeight), options.Seed);
         var output = SdlAudioOutput.TryOpen(out var audioError);
         if (output != null) engine.Audio.Output = output;

@@ -29,6 +29,8 @@ public sealed class HostOptions
     public string? PhotoCache { get; set; }
     /// <summary>Where saved photos go; null takes the user's pictures folder (the headless host: a folder in its data folder).</summary>
     public string? PicturesFolder { get; set; }
+    /// <summary>Our own ad network and how it behaves; null leaves the host without ads (the desktop takes the environment's settings).</summary>
+    public HouseAdSettings? Ads { get; set; }
 }
 
 /// <summary>
@@ -70,6 +72,7 @@ public abstract class GameHost : IDisposable
         MediaServices.Install(engine, options.Bucket ?? BucketSetting.Resolve(null));
         GeneratedPhotoStorage.Install(engine, options.PhotoCache);
         engine.Services.Set<IDeviceGallery>(new PicturesFolderGallery(options.PicturesFolder));
+        if (options.Ads != null) engine.Services.Set<IAdsService>(new HouseAdNetwork(engine, options.Ads));
         GameEntry.Configure(engine);
         // The privacy policy ships with the game; a web page for it, when one is configured, opens instead.
         PrivacyPolicy.WebAddress = Environment.GetEnvironmentVariable("ZANDO_PRIVACY_URL");
