@@ -144,7 +144,7 @@ public sealed class HouseAdNetwork : IAdsService
         var canvas = Theme.Layer("AD_CONSENT", ConsentSortOrder, null);
         canvas.GameObject.DontDestroyOnLoad();
         var (root, panel) = Theme.Dialog(canvas.Transform, "ConsentDialog", "Ads/ConsentTitle", new Vector2(880, 900), Theme.Sky, mustAnswer: true);
-        Theme.Translated(panel, "Text", "Ads/ConsentText", Theme.BodySize, new Vector2(760, 420)).At(0.5f, 1f, 0, -470);
+        Theme.Translated(panel, "Text", "Ads/ConsentText", Theme.BodySize, new Vector2(760, 380)).At(0.5f, 1f, 0, -440);
         void Answer(bool yes)
         {
             _engine.Prefs.SetInt(ConsentKey, yes ? 1 : 0);
@@ -241,7 +241,7 @@ public sealed class HouseAdView : Component
         dialog.OnBack = view.ClickClose;
 
         Theme.Translated(t, "Sponsored", "Ads/HouseAd", Theme.SmallSize, new Vector2(600, 70), Theme.Sun, bold: true, upper: true).At(0.5f, 1f, 0, -90);
-        var card = Theme.Panel(t, "Card", new Vector2(860, 1180), Theme.Cream).At(0.5f, 0.5f, 0, 40);
+        var card = Theme.Panel(t, "Card", new Vector2(860, 1000), Theme.Cream).At(0.5f, 0.5f, 0, 60);
         card.RaycastTarget = false;
         var icon = Theme.Framed(card.Transform, "Icon", Theme.GameIcon(type, id), 420).At(0.5f, 1f, 0, -320);
         icon.RaycastTarget = false;
