@@ -56,6 +56,11 @@ public static class PuzzlePictures
             int n = i;
             yield return ("ZANDO/MV2023/" + PuzzleQuizArt.MvPhotoName(n) + ".jpg", () => Jpeg(PuzzleQuizArt.DrawMv(n)));
         }
+        for (int i = 0; i < PromotionArt.Apps.Length; i++)
+        {
+            int n = i;
+            yield return (PromotionArt.PosterPath(n), () => Jpeg(PromotionArt.Draw(n)));
+        }
     }
 
     /// <summary>The lines of the spot-the-differences level file, as the pictures are drawn.</summary>

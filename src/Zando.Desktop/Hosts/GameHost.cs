@@ -31,6 +31,8 @@ public sealed class HostOptions
     public string? PicturesFolder { get; set; }
     /// <summary>Our own ad network and how it behaves; null leaves the host without ads (the desktop takes the environment's settings).</summary>
     public HouseAdSettings? Ads { get; set; }
+    /// <summary>Web address of the promotion service; null takes ZANDO_PROMO_URL, or the answer that ships with the game.</summary>
+    public string? PromotionUrl { get; set; }
 }
 
 /// <summary>
@@ -73,6 +75,7 @@ public abstract class GameHost : IDisposable
         GeneratedPhotoStorage.Install(engine, options.PhotoCache);
         engine.Services.Set<IDeviceGallery>(new PicturesFolderGallery(options.PicturesFolder));
         if (options.Ads != null) engine.Services.Set<IAdsService>(new HouseAdNetwork(engine, options.Ads));
+        GlobaCanvas.webServiceUrl = options.PromotionUrl ?? Environment.GetEnvironmentVariable("ZANDO_PROMO_URL");
         GameEntry.Configure(engine);
         // The privacy policy ships with the game; a web page for it, when one is configured, opens instead.
         PrivacyPolicy.WebAddress = Environment.GetEnvironmentVariable("ZANDO_PRIVACY_URL");

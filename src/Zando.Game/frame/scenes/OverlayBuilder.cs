@@ -108,8 +108,17 @@ public static class OverlayBuilder
         pair.Add(home.GameObject.FindChild("Text")!.GetComponent<Label>()!);
         pair.Add(board.GameObject.FindChild("Text")!.GetComponent<Label>()!);
 
-        var promo = Theme.Panel(root.Transform, "Promotion", new Vector2(900, 200), Theme.White).At(0.5f, 0f, 0, 130);
-        gc._CTNPromotion = promo.GameObject;
+        // The promotion area is only its banners: an empty turn shows nothing.
+        var promo = GameObject.CreateUI("Promotion", root.Transform).At(0.5f, 0f, 0, 130);
+        promo.RectTransform!.SizeDelta = new Vector2(900, 210);
+        gc._CTNPromotion = promo;
+        var game = Theme.Panel(promo.Transform, "BannerGame", new Vector2(900, 210), Theme.White);
+        var poster = Ui.Image(game.Transform, "Poster", new Vector2(880, 190), Color.White, null);
+        poster.RaycastTarget = false;
+        gc._PROMO_GamePoster = poster;
+        game.GameObject.AddComponent<Button>().OnClick.AddListener(gc.ClickOnCrossGame);
+        gc._BannerGame = game.GameObject;
+        game.GameObject.SetActive(false);
     }
 
     private static void BuildNoMoreLevel(GlobaCanvas gc, MyQuickFunction quick, Transform t)
