@@ -17,7 +17,7 @@ internal static class PromotionArt
     public static Canvas Draw(int n)
     {
         var c = new Canvas(Width, Height);
-        var bright = Palette.Brights[(n * 2 + 1) % Palette.Brights.Length];
+        var bright = new[] { Palette.Coral, Palette.Sky, Palette.Grape }[n % 3];
         c.Fill(Shape.RoundRect(0, 0, Width, Height, 0), Paints.Linear(0, 0, bright.Light(0.25f), Width, Height, bright.Dark(0.25f)));
         // Stickers on the right: a star, a heart or a note head, by app.
         var sticker = (n % 3) switch
