@@ -17,9 +17,10 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     public string? Bucket { get; private set; }
     public string? Promotion { get; private set; }
+    public string? Database { get; private set; }
 
     public const string Usage =
-        "usage: zando [--headless] [--data DIR] [--scene NAME] [--seed N] [--dev] [--bucket URL] [--promo URL]\n" +
+        "usage: zando [--headless] [--data DIR] [--scene NAME] [--seed N] [--dev] [--bucket URL] [--promo URL] [--db URL]\n" +
         "             [--automation FILE|-] [--screenshot OUT.png [--frames N]]\n" +
         "  --headless          run without a window or sound device (game time at full speed)\n" +
         "  --data DIR          keep preferences and saves in DIR\n" +
@@ -28,6 +29,7 @@ public sealed class CommandLine
         "  --dev               development mode (debug lines, editor-only behaviour)\n" +
         "  --bucket URL        storage bucket: a web address or a folder (default: content/Bucket)\n" +
         "  --promo URL         promotion service address (default: the answer in content/Promotion)\n" +
+        "  --db URL            product database address (default: the tree in content/Database)\n" +
         "  --automation FILE   run the commands in FILE (- for standard input), one JSON answer a line\n" +
         "  --screenshot OUT    run N frames (default 60), write OUT as PNG and exit\n";
 
@@ -54,6 +56,7 @@ public sealed class CommandLine
                 case "--screenshot": c.Screenshot = Next(); if (c.Screenshot == null) { error = "--screenshot needs a file"; return null; } break;
                 case "--scene": c.Scene = Next(); if (c.Scene == null) { error = "--scene needs a name"; return null; } break;
                 case "--bucket": c.Bucket = Next(); if (c.Bucket == null) { error = "--bucket needs an address or a folder"; return null; } break;
+                case "--db": c.Database = Next(); if (c.Database == null) { error = "--db needs an address"; return null; } break;
                 case "--promo": c.Promotion = Next(); if (c.Promotion == null) { error = "--promo needs an address"; return null; } break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) || f < 0) { error = "--frames needs a whole number"; return null; }

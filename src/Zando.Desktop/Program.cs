@@ -19,7 +19,7 @@ namespace Zando.Desktop
             if (cl.Help) { Console.Write(CommandLine.Usage); return 0; }
             if (cl.Dev) Log.DevMode = true;
 
-            var options = new HostOptions { DataFolder = cl.DataFolder, Seed = cl.Seed, Scene = cl.Scene, Bucket = cl.Bucket, PromotionUrl = cl.Promotion };
+            var options = new HostOptions { DataFolder = cl.DataFolder, Seed = cl.Seed, Scene = cl.Scene, Bucket = cl.Bucket, PromotionUrl = cl.Promotion, Database = cl.Database };
             GameHost? host;
             if (cl.Headless) host = new HeadlessHost(options);
             else

@@ -20,6 +20,7 @@ public static class GameEntry
         if (!engine.Scenes.Has(FirstScene)) engine.Scenes.Register(FirstScene, StartupBuilders.BuildInit);
         UnlockGame.Register(engine);
         engine.Scenes.Register(HomeBuilder.SceneName, HomeBuilder.Build);
+        ShopScene.Register(engine);
         LaneScene.Register(engine);
         MusicQuizScene.Register(engine);
         CollectionScene.Register(engine);

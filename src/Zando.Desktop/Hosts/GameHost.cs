@@ -33,6 +33,10 @@ public sealed class HostOptions
     public HouseAdSettings? Ads { get; set; }
     /// <summary>Web address of the promotion service; null takes ZANDO_PROMO_URL, or the answer that ships with the game.</summary>
     public string? PromotionUrl { get; set; }
+    /// <summary>Web address of the product database; null takes ZANDO_DB, or the tree that ships with the game.</summary>
+    public string? Database { get; set; }
+    /// <summary>Web address of the country lookup; null takes ZANDO_COUNTRY_URL, or the answer that ships with the game.</summary>
+    public string? CountryUrl { get; set; }
 }
 
 /// <summary>
@@ -76,6 +80,8 @@ public abstract class GameHost : IDisposable
         engine.Services.Set<IDeviceGallery>(new PicturesFolderGallery(options.PicturesFolder));
         if (options.Ads != null) engine.Services.Set<IAdsService>(new HouseAdNetwork(engine, options.Ads));
         GlobaCanvas.webServiceUrl = options.PromotionUrl ?? Environment.GetEnvironmentVariable("ZANDO_PROMO_URL");
+        AffiliateManager.countryEndpoint = options.CountryUrl ?? Environment.GetEnvironmentVariable("ZANDO_COUNTRY_URL");
+        engine.Services.Set(DatabaseSetting.Create(options.Database ?? DatabaseSetting.Resolve(null), content, MediaServices.Web(engine)));
         GameEntry.Configure(engine);
         // The privacy policy ships with the game; a web page for it, when one is configured, opens instead.
         PrivacyPolicy.WebAddress = Environment.GetEnvironmentVariable("ZANDO_PRIVACY_URL");

@@ -169,10 +169,35 @@ public sealed partial class GlobaCanvas
         _CTNPromotion?.SetActive(true);
     }
 
-    /// <summary>The shop's banner; the shop has no products yet, so nothing shows.</summary>
-    private void ShowAffiliateBanner() { }
+    /// <summary>The shop's banner: the next product in the banner order, when its photo is in (else no banner this time).</summary>
+    private void ShowAffiliateBanner()
+    {
+        var shop = AffiliateManager.Instance;
+        if (shop == null) return;
+        var product = shop.AProductToShow();
+        if (product?._Photo is { } photo)
+        {
+            _BannerAffiliate?.SetActive(true);
+            if (_PROMO_AffiProduct != null)
+            {
+                _PROMO_AffiProduct.Sprite = Sprite.FromTexture(photo);
+                var mask = _AFL_PhotoMaskRect?.SizeDelta ?? new System.Numerics.Vector2(180, 180);
+                _PROMO_AffiProduct.RectTransform!.SizeDelta = SHOPItem.CoverSize(photo.Width, photo.Height, mask);
+            }
+            if (_AFL_NameTxt != null) _AFL_NameTxt.Text = product._Name.ToUpperInvariant();
+            if (_AFL_PriceTxt != null) _AFL_PriceTxt.Text = product._Price;
+            _PROMO_URL = product._RefLink;
+            _AFL_DiscountString = product._DiscountCode;
+        }
+        shop.PrepareNextProduct();
+    }
+
+    public Image? _PROMO_AffiProduct;
+    public Label? _AFL_NameTxt, _AFL_PriceTxt;
+    public RectTransform? _AFL_PhotoMaskRect;
+    public string _AFL_DiscountString = "";
 
     public void ClickOnCrossGame() => LinkOpener.Open(_PROMO_URL, false);
 
-    public void ClickAffiliateProduct() { }
+    public void ClickAffiliateProduct() => AffiliateManager.OpenProduct(_PROMO_URL, _AFL_DiscountString);
 }

@@ -119,6 +119,20 @@ public static class OverlayBuilder
         game.GameObject.AddComponent<Button>().OnClick.AddListener(gc.ClickOnCrossGame);
         gc._BannerGame = game.GameObject;
         game.GameObject.SetActive(false);
+
+        var shop = Theme.Panel(promo.Transform, "BannerAffiliate", new Vector2(900, 210), Theme.White);
+        var mask = Ui.Image(shop.Transform, "PhotoMask", new Vector2(180, 180), Theme.Cream, null).At(0f, 0.5f, 110, 0);
+        mask.RaycastTarget = false;
+        mask.GameObject.AddComponent<RectMask>();
+        var photo = Ui.Image(mask.Transform, "Photo", new Vector2(180, 180), Color.White, null);
+        photo.RaycastTarget = false;
+        gc._PROMO_AffiProduct = photo;
+        gc._AFL_PhotoMaskRect = mask.RectTransform;
+        gc._AFL_NameTxt = Theme.Text(shop.Transform, "Name", "", Theme.BodySize, new Vector2(640, 90), Theme.Ink, TextAnchor.MiddleLeft, bold: true).At(0f, 0.5f, 550, 35);
+        gc._AFL_PriceTxt = Theme.Text(shop.Transform, "Price", "", Theme.BodySize, new Vector2(640, 70), Theme.Coral, TextAnchor.MiddleLeft, bold: true).At(0f, 0.5f, 550, -45);
+        shop.GameObject.AddComponent<Button>().OnClick.AddListener(gc.ClickAffiliateProduct);
+        gc._BannerAffiliate = shop.GameObject;
+        shop.GameObject.SetActive(false);
     }
 
     private static void BuildNoMoreLevel(GlobaCanvas gc, MyQuickFunction quick, Transform t)
@@ -159,6 +173,8 @@ public static class OverlayBuilder
         var (root, panel) = Theme.Dialog(t, "DialogPopUp", "", new Vector2(880, 660), Theme.Grape, mustAnswer: true);
         gc._PU_Title = Theme.Text(panel, "Title", "", Theme.HeadingSize, new Vector2(760, 110), Theme.Ink, bold: true).At(0.5f, 1f, 0, -140);
         gc._PU_Content = Theme.Text(panel, "Content", "", Theme.BodySize, new Vector2(760, 220)).At(0.5f, 1f, 0, -320);
+        // The shop's discount offer puts its code in bold.
+        gc._PU_Content.RichText = true;
         var left = Theme.Button(panel, "Left", "", new Vector2(360, 130), Theme.Coral, gc.ClickLeftBTNPopUp, translate: false, textSize: 46).At(0.5f, 0f, -200, 110);
         var right = Theme.Button(panel, "Right", "", new Vector2(360, 130), Theme.Mint, gc.ClickRightBTNPopUp, translate: false, textSize: 46).At(0.5f, 0f, 200, 110);
         gc._PU_BTNTextLeft = left.GameObject.FindChild("Text")!.GetComponent<Label>();
