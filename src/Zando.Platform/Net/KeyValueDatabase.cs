@@ -98,7 +98,7 @@ public static class DbPath
     }
 }
 
-/// <summary>The database as a JSON tree in a file that ships with the game; read on the thread pool.</summary>
+/// <summary>The database as a JSON tree in a file that ships with the game.</summary>
 public sealed class LocalJsonDatabase : IKeyValueDatabase
 {
     public LocalJsonDatabase(string file) { File = file; }
@@ -110,18 +110,16 @@ public sealed class LocalJsonDatabase : IKeyValueDatabase
     {
         var req = new AsyncRequest<DbSnapshot>("database " + path);
         if (!DbPath.IsValid(path)) { req.Fail($"\"{path}\" is not a database path"); return req; }
-        _ = Task.Run(() =>
+        // A small file that ships with the game: read at once, so the shop is ready on the same frame on every machine.
+        try
         {
-            try
-            {
-                using var doc = JsonDocument.Parse(System.IO.File.ReadAllBytes(File));
-                req.Succeed(DbPath.Find(doc.RootElement, path));
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
-            {
-                req.Fail($"the database file {File} cannot be read ({ex.Message})");
-            }
-        });
+            using var doc = JsonDocument.Parse(System.IO.File.ReadAllBytes(File));
+            req.Succeed(DbPath.Find(doc.RootElement, path));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        {
+            req.Fail($"the database file {File} cannot be read ({ex.Message})");
+        }
         return req;
     }
 
