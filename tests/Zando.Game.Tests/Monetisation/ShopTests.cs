@@ -345,4 +345,31 @@ public class ShopTests : IDisposable
         Assert.Equal(ew, size.X, 2);
         Assert.Equal(eh, size.Y, 2);
     }
+
+    [Fact]
+    public void Random_taps_drags_and_back_keys_in_the_shop_raise_nothing()
+    {
+        var h = Hub();
+        var rng = new Random(1616);
+        var size = h.Engine.Input.ScreenSize;
+        OpenShop(h);
+        lock (_logged) _logged.Clear();
+        for (int step = 0; step < 300; step++)
+        {
+            var p = new Vector2(rng.NextSingle() * size.X, rng.NextSingle() * size.Y);
+            switch (rng.Next(10))
+            {
+                case 0: h.Back(); h.Step(); break;
+                case 1 or 2: h.Drag(p, p + new Vector2(0, (rng.NextSingle() - 0.5f) * size.Y), rng.Next(2, 12)); break;
+                default: h.Press(p); h.Step(); h.Release(p); h.Step(); break;
+            }
+            if (h.Engine.Scenes.ActiveSceneName != SHOPControl.SceneName)
+            {
+                h.Step(3);
+                Assert.True(h.TryLoadScene(SHOPControl.SceneName, out _));
+                Until(h, () => h.Engine.FindRoot(SHOPControl.SceneName)?.GetComponent<SHOPControl>()?.IsReady == true, "the shop again");
+            }
+        }
+        lock (_logged) Assert.DoesNotContain(_logged, l => l.Contains("failed:") || l.StartsWith("[error]"));
+    }
 }
