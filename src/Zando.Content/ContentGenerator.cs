@@ -21,19 +21,19 @@ public static class ContentGenerator
         return written;
     }
 
-    /// <summary>Draws content/Sprites/**.png and returns the paths written.</summary>
-    /// <summary>Writes content/SONGs/titles.txt, the song table one title a line, from
-    /// <see cref="SongCatalog.Titles"/>.</summary>
-    public static string WriteTitles(string contentRoot)
+    /// <summary>Writes content/SONGs/titles.txt, the song table one title a line, so whoever drops
+    /// real songs in sees which title each file must be.</summary>
+    public static string WriteTitles(string contentRoot, IReadOnlyList<string> titles)
     {
         string path = Path.Combine(contentRoot, "SONGs", "titles.txt");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        ContentCache.WriteAtomic(path, System.Text.Encoding.UTF8.GetBytes(string.Join("\n", SongCatalog.Titles) + "\n"));
+        ContentCache.WriteAtomic(path, System.Text.Encoding.UTF8.GetBytes(string.Join("\n", titles) + "\n"));
         return path;
     }
 
     /// <summary>Every picture on one sheet (PNG bytes), for looking the set over.</summary>
     public static byte[] ArtContactSheet() => Art.Sprites.ContactSheet();
 
+    /// <summary>Draws content/Sprites/**.png and returns the paths written.</summary>
     public static IReadOnlyList<string> WriteArt(string contentRoot) => Art.Sprites.WriteAll(Path.Combine(contentRoot, "Sprites"));
 }

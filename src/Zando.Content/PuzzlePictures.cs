@@ -9,10 +9,10 @@ namespace Zando.Content;
 /// differences pairs ("ZANDO/FindDifferences/DIF" + n + "a.jpg" / "b.jpg"), the jigsaw photos
 /// ("ZANDO/Jigsaw/js" + three digits + ".jpg"), the identify portraits ("ZANDO/Identify/" +
 /// member "-" tag ".jpg") and the music-video stills ("ZANDO/MV2023/mv" + two digits + ".jpg"),
-/// in the local bucket's layout under
-/// <c>&lt;contentRoot&gt;/.cache/Bucket/</c>. The local bucket looks there for what its own folder
-/// lacks, so a real photo dropped into content/Bucket replaces its placeholder. A stamp file
-/// names the generator; when it changes, everything is made again.
+/// in the local bucket's layout under <c>Bucket/</c> of the generated root in the user's cache
+/// folder (beside the songs, see <see cref="ContentCache.GeneratedRoot"/>). The local bucket looks
+/// there for what its own folder lacks, so a real photo dropped into content/Bucket replaces its
+/// placeholder. A stamp file names the generator; when it changes, everything is made again.
 /// </summary>
 public static class PuzzlePictures
 {
@@ -29,8 +29,16 @@ public static class PuzzlePictures
     /// <summary>Path below the bucket top of the jigsaw photo of level <paramref name="level"/>.</summary>
     public static string JigsawPath(int level) => "ZANDO/Jigsaw/js" + level.ToString("D3", System.Globalization.CultureInfo.InvariantCulture) + ".jpg";
 
-    /// <summary>The generated bucket folder under a content root.</summary>
-    public static string GeneratedBucket(string contentRoot) => Path.Combine(contentRoot, ContentCache.CacheFolder, BucketFolder);
+    /// <summary>The generated bucket folder under a generated root.</summary>
+    public static string GeneratedBucket(string generatedRoot) => Path.Combine(generatedRoot, BucketFolder);
+
+    /// <summary>True when every photo of this generator is already below <paramref name="generatedRoot"/>.</summary>
+    public static bool IsComplete(string generatedRoot)
+    {
+        string stampPath = Path.Combine(generatedRoot, StampFile);
+        string bucket = GeneratedBucket(generatedRoot);
+        return File.Exists(stampPath) && SafeRead(stampPath) == Stamp && Files().All(f => File.Exists(Path.Combine(bucket, f.Path)));
+    }
 
     /// <summary>Every file this makes, by path below the bucket top, with the function that draws it.</summary>
     public static IEnumerable<(string Path, Func<byte[]> Make)> Files()
@@ -74,22 +82,22 @@ public static class PuzzlePictures
     /// <summary>The lines of the identify level file (slot 1), as its photos are drawn.</summary>
     public static IReadOnlyList<string> IdentifyLevelLines() => PuzzleQuizArt.IdentifyLines().ToArray();
 
-    /// <summary>The lines of the music-video scene level file (slot 3).</summary>
-    public static IReadOnlyList<string> MvSceneLevelLines() => PuzzleQuizArt.MvLines().ToArray();
+    /// <summary>The lines of the music-video scene level file (slot 3); the answers come from the game's song table <paramref name="titles"/>.</summary>
+    public static IReadOnlyList<string> MvSceneLevelLines(IReadOnlyList<string> titles) => PuzzleQuizArt.MvLines(titles).ToArray();
 
     /// <summary>The level file of each slot that has one, as the generators make it.</summary>
-    public static IEnumerable<(int Slot, IReadOnlyList<string> Lines)> LevelFiles()
+    public static IEnumerable<(int Slot, IReadOnlyList<string> Lines)> LevelFiles(IReadOnlyList<string> titles)
     {
         yield return (0, DiffLevelLines());
         yield return (1, IdentifyLevelLines());
-        yield return (3, MvSceneLevelLines());
+        yield return (3, MvSceneLevelLines(titles));
     }
 
     /// <summary>Writes content/PuzzleLevels/puzzle_N.txt for slots 0, 1 and 3; returns the paths.</summary>
-    public static IReadOnlyList<string> WriteLevelFiles(string contentRoot)
+    public static IReadOnlyList<string> WriteLevelFiles(string contentRoot, IReadOnlyList<string> titles)
     {
         var written = new List<string>();
-        foreach (var (slot, lines) in LevelFiles())
+        foreach (var (slot, lines) in LevelFiles(titles))
         {
             string path = Path.Combine(contentRoot, "PuzzleLevels", "puzzle_" + slot + ".txt");
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -99,18 +107,23 @@ public static class PuzzlePictures
         return written;
     }
 
-    /// <summary>Makes what is missing or stale; returns the generated bucket folder. Cheap when all is there.</summary>
-    public static string EnsureGenerated(string contentRoot, Action<string>? log = null)
+    /// <summary>Makes what is missing or stale below <paramref name="generatedRoot"/>; returns the generated bucket folder. Cheap when all is there.</summary>
+    public static string EnsureGenerated(string generatedRoot, Action<string>? log = null, Action<float>? progress = null)
     {
-        string bucket = Path.GetFullPath(GeneratedBucket(contentRoot));
-        string stampPath = Path.Combine(contentRoot, ContentCache.CacheFolder, StampFile);
+        string bucket = Path.GetFullPath(GeneratedBucket(generatedRoot));
+        string stampPath = Path.Combine(generatedRoot, StampFile);
         bool fresh = File.Exists(stampPath) && SafeRead(stampPath) == Stamp;
         var todo = Files().Where(f => !fresh || !File.Exists(Path.Combine(bucket, f.Path))).ToArray();
         if (todo.Length == 0) return bucket;
         var clock = Stopwatch.StartNew();
         foreach (var dir in todo.Select(f => Path.GetDirectoryName(Path.Combine(bucket, f.Path))!).Distinct()) Directory.CreateDirectory(dir);
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Min(Environment.ProcessorCount, 8) };
-        Parallel.ForEach(todo, parallel, f => ContentCache.WriteAtomic(Path.Combine(bucket, f.Path), f.Make()));
+        int done = 0;
+        Parallel.ForEach(todo, parallel, f =>
+        {
+            ContentCache.WriteAtomic(Path.Combine(bucket, f.Path), f.Make());
+            progress?.Invoke(Interlocked.Increment(ref done) / (float)todo.Length);
+        });
         // The stamp goes last, so a crash half-way makes the rest next time.
         ContentCache.WriteAtomic(stampPath, System.Text.Encoding.UTF8.GetBytes(Stamp));
         log?.Invoke($"content cache: {todo.Length} puzzle photo(s) ready in {clock.ElapsedMilliseconds} ms");

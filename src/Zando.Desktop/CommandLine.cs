@@ -18,12 +18,18 @@ public sealed class CommandLine
     public string? Bucket { get; private set; }
     public string? Promotion { get; private set; }
     public string? Database { get; private set; }
+    /// <summary>Start of the wall clock (UTC) asked for with --clock.</summary>
+    public DateTime? Clock { get; private set; }
+    public string? CacheFolder { get; private set; }
 
     public const string Usage =
-        "usage: zando [--headless] [--data DIR] [--scene NAME] [--seed N] [--dev] [--bucket URL] [--promo URL] [--db URL]\n" +
-        "             [--automation FILE|-] [--screenshot OUT.png [--frames N]]\n" +
+        "usage: zando [--headless] [--data DIR] [--cache DIR] [--scene NAME] [--seed N] [--dev] [--bucket URL]\n" +
+        "             [--promo URL] [--db URL] [--clock ISO-DATE] [--automation FILE|-] [--screenshot OUT.png [--frames N]]\n" +
         "  --headless          run without a window or sound device (game time at full speed)\n" +
         "  --data DIR          keep preferences and saves in DIR\n" +
+        "  --cache DIR         keep generated songs in DIR (default: $XDG_CACHE_HOME/zando, or ZANDO_CACHE)\n" +
+        "  --clock ISO-DATE    start the wall clock there, e.g. 2026-01-31T08:00:00Z (headless: default\n" +
+        "                      2025-03-14T09:00:00Z, or the real time on a --data folder that has saves)\n" +
         "  --scene NAME        start in scene NAME\n" +
         "  --seed N            seed the random source\n" +
         "  --dev               development mode (debug lines, editor-only behaviour)\n" +
@@ -58,6 +64,15 @@ public sealed class CommandLine
                 case "--bucket": c.Bucket = Next(); if (c.Bucket == null) { error = "--bucket needs an address or a folder"; return null; } break;
                 case "--db": c.Database = Next(); if (c.Database == null) { error = "--db needs an address"; return null; } break;
                 case "--promo": c.Promotion = Next(); if (c.Promotion == null) { error = "--promo needs an address"; return null; } break;
+                case "--cache": c.CacheFolder = Next(); if (c.CacheFolder == null) { error = "--cache needs a folder"; return null; } break;
+                case "--clock":
+                {
+                    var text = Next();
+                    if (text == null || !DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var at))
+                    { error = "--clock needs a date such as 2026-01-31T08:00:00Z"; return null; }
+                    c.Clock = DateTime.SpecifyKind(at, DateTimeKind.Utc);
+                    break;
+                }
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) || f < 0) { error = "--frames needs a whole number"; return null; }
                     c.Frames = f;

@@ -19,12 +19,28 @@ namespace Zando.Desktop
             if (cl.Help) { Console.Write(CommandLine.Usage); return 0; }
             if (cl.Dev) Log.DevMode = true;
 
-            var options = new HostOptions { DataFolder = cl.DataFolder, Seed = cl.Seed, Scene = cl.Scene, Bucket = cl.Bucket, PromotionUrl = cl.Promotion, Database = cl.Database };
+            // A headless run without --data plays in a throwaway folder; every other run needs a real one.
+            string? data = cl.DataFolder;
+            string? fallback = null;
+            if (data != null || !cl.Headless)
+            {
+                data = DataFolders.Choose(cl.DataFolder, out var note, out var dataError);
+                if (data == null) { Console.Error.WriteLine($"zando: {dataError}"); return 1; }
+                if (note != null) { Console.Error.WriteLine($"zando: {note}"); fallback = data; }
+            }
+            var options = new HostOptions
+            {
+                DataFolder = data, Seed = cl.Seed, Scene = cl.Scene, Bucket = cl.Bucket, CacheFolder = cl.CacheFolder,
+                ClockStart = HeadlessClockStart(cl, data), SaveFallbackFolder = fallback, CollectOnSceneLoad = true,
+                PromotionUrl = cl.Promotion, Database = cl.Database,
+            };
             GameHost? host;
             if (cl.Headless) host = new HeadlessHost(options);
             else
             {
                 host = DesktopHost.TryCreate(options, out var why);
+                // No reason: the player closed the window while the songs were being made.
+                if (host == null && why.Length == 0) return 0;
                 if (host == null) { Console.Error.WriteLine($"zando: {why}"); return 1; }
             }
 
@@ -48,6 +64,18 @@ namespace Zando.Desktop
                 host.RunFrames(cl.Frames);
                 return 0;
             }
+        }
+
+        /// <summary>
+        /// The headless clock starts at a fixed date so runs repeat, but a script run on a profile
+        /// that already has saves starts at the real time, so it never writes dates of long ago into
+        /// a real profile; --clock decides either way.
+        /// </summary>
+        internal static DateTime? HeadlessClockStart(CommandLine cl, string? dataFolder)
+        {
+            if (cl.Clock != null || !cl.Headless) return cl.Clock;
+            if (cl.DataFolder != null && dataFolder != null && File.Exists(Path.Combine(dataFolder, PreferenceStore.FileName))) return DateTime.UtcNow;
+            return null;
         }
 
         private static int RunAutomation(GameHost host, string source)

@@ -16,12 +16,18 @@ public static class GameEntry
         MyVari.ResetRunState();
         RestoreLanguage(engine);
         if (engine.Services.Get<ILeaderboardService>() == null) engine.Services.Set<ILeaderboardService>(new LocalLeaderboard());
+        SaveNotice.Install(engine, null);
 
         if (!engine.Scenes.Has(FirstScene)) engine.Scenes.Register(FirstScene, StartupBuilders.BuildInit);
         UnlockGame.Register(engine);
         engine.Scenes.Register(HomeBuilder.SceneName, HomeBuilder.Build);
         ShopScene.Register(engine);
         LaneScene.Register(engine);
+        RoundTapScene.Register(engine);
+        DuetScene.Register(engine);
+        DropScene.Register(engine);
+        UpDownScene.Register(engine);
+        HeartScene.Register(engine);
         MusicQuizScene.Register(engine);
         CollectionScene.Register(engine);
         MusicChallengeScene.Register(engine);
@@ -32,6 +38,13 @@ public static class GameEntry
         ReverseSongScene.Register(engine);
         DiffScene.Register(engine);
         JigsawScene.Register(engine);
+        IdentifyScene.Register(engine);
+        SongWordScene.Register(engine);
+        MvSceneScene.Register(engine);
+        ZigzagScene.Register(engine);
+        PlanetScene.Register(engine);
+        JumpyScene.Register(engine);
+        FlyScene.Register(engine);
         // Games and pages that are not built yet open a page that says so and leads home.
         engine.Scenes.FallbackBuilder = StartupBuilders.BuildComingSoon;
     }

@@ -54,6 +54,8 @@ public sealed class Engine : IDisposable
     public PhysicsWorld Physics { get; }
     public UiSystem UI { get; }
     public AudioMixer Audio { get; }
+    /// <summary>Work on worker threads (loads, web requests); a headless host waits for it between frames.</summary>
+    public BackgroundWork Background { get; } = new();
     /// <summary>Services the game looks up by type (storage, ads, leaderboard, operating system...).</summary>
     public ServiceRegistry Services { get; } = new();
     /// <summary>Bumped whenever objects are created, destroyed, re-parented, shown or hidden.</summary>
@@ -68,7 +70,7 @@ public sealed class Engine : IDisposable
         options ??= new EngineOptions();
         WallClock = options.WallClock ?? new SystemWallClock();
         Random = new RandomSource(options.Seed);
-        Resources = new ResourceCache(options.ContentRoot ?? ContentLocator.Find());
+        Resources = new ResourceCache(options.ContentRoot ?? ContentLocator.Find(), options.GeneratedContentRoot) { Background = Background };
         Prefs = options.DataFolder != null ? new PreferenceStore(options.DataFolder) : new PreferenceStore();
         DataFolder = options.DataFolder;
         Translator = new Translator(Resources);
@@ -165,6 +167,7 @@ public sealed class Engine : IDisposable
         FlushDestroyed();
         if (Scenes.ProcessPending()) FlushDestroyed();
         Audio.Update();
+        Prefs.RetryIfDue(Clock.TimeAsDouble);
     }
 
     private void RunStarts()
@@ -335,6 +338,8 @@ public sealed class Engine : IDisposable
 public sealed class EngineOptions
 {
     public string? ContentRoot { get; set; }
+    /// <summary>Folder of generated content (songs) in the user's cache; null looks in content/.cache/.</summary>
+    public string? GeneratedContentRoot { get; set; }
     /// <summary>Folder of the preference store and saves; null keeps preferences in memory.</summary>
     public string? DataFolder { get; set; }
     public int? Seed { get; set; }

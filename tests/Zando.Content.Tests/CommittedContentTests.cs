@@ -5,7 +5,7 @@ namespace Zando.Content.Tests;
 
 public sealed class CommittedContentTests
 {
-    private static readonly string[] Effects = { "completion", "correct", "error", "tap", "wrong1", "wrong2", "applause", "explosion" };
+    private static readonly string[] Effects = { "completion", "correct", "error", "tap", "wrong1", "wrong2", "applause", "explosion", "missile" };
 
     public static TheoryData<string> EffectNames => new(Effects);
 
@@ -23,7 +23,7 @@ public sealed class CommittedContentTests
 
     [Fact]
     public void The_effects_all_sound_different() =>
-        Assert.Equal(8, Effects.Select(n => Convert.ToBase64String(File.ReadAllBytes(Path.Combine(Repo.Content, "SFX", n + ".wav")))).Distinct().Count());
+        Assert.Equal(Effects.Length, Effects.Select(n => Convert.ToBase64String(File.ReadAllBytes(Path.Combine(Repo.Content, "SFX", n + ".wav")))).Distinct().Count());
 
     public static TheoryData<string, int, int> Pictures()
     {
@@ -45,6 +45,17 @@ public sealed class CommittedContentTests
         for (int i = 0; i < 3; i++) d.Add($"Lane/block_{i}.png", 160, 160);
         d.Add("Lane/runner.png", 256, 256);
         d.Add("Lane/trail.png", 128, 32);
+        for (int i = 0; i < 2; i++) d.Add($"Zigzag/tile_{i}.png", 192, 192);
+        d.Add("Arcade/burst.png", 192, 192);
+        d.Add("Planet/planet.png", 256, 256);
+        d.Add("Planet/arrow.png", 128, 160);
+        d.Add("Planet/skull.png", 192, 192);
+        d.Add("Planet/sky.png", 270, 480);
+        d.Add("Jumpy/bar.png", 384, 48);
+        d.Add("Jumpy/sky.png", 270, 480);
+        d.Add("Fly/sky.png", 270, 480);
+        d.Add("Fly/enemy.png", 192, 192);
+        d.Add("Fly/missile.png", 64, 128);
         d.Add("Music/mark_correct.png", 128, 128);
         d.Add("Music/mark_wrong.png", 128, 128);
         d.Add("Music/record.png", 256, 256);
@@ -64,6 +75,18 @@ public sealed class CommittedContentTests
         d.Add("Wheel/cap.png", 112, 112);
         d.Add("Reverse/rewind.png", 256, 256);
         foreach (var p in new[] { "spot_ring", "found_on", "found_off", "glow" }) d.Add($"Puzzle/{p}.png", 128, 128);
+        d.Add("Round/face.png", 512, 512);
+        d.Add("Round/hand.png", 72, 480);
+        for (int i = 0; i < 3; i++) d.Add($"Drop/pad_{i}.png", 260, 90);
+        d.Add("Drop/ball.png", 256, 256);
+        d.Add("Drop/puff.png", 128, 128);
+        d.Add("Drop/far_cloud.png", 256, 128);
+        for (int i = 0; i < 3; i++) d.Add($"UpDown/monster_{i}.png", 160, 160);
+        d.Add("UpDown/coin.png", 128, 128);
+        d.Add("UpDown/marker.png", 192, 192);
+        d.Add("UpDown/burst.png", 192, 192);
+        d.Add("UpDown/sparkle.png", 160, 160);
+        d.Add("Heart/burst.png", 256, 256);
         return d;
     }
 

@@ -7,7 +7,7 @@ public sealed class PuzzlePictureTests
     [Fact]
     public void The_committed_level_files_are_what_the_pictures_are_drawn_from()
     {
-        foreach (var (slot, lines) in PuzzlePictures.LevelFiles())
+        foreach (var (slot, lines) in PuzzlePictures.LevelFiles(Repo.Titles))
         {
             var committed = File.ReadAllText(Path.Combine(Repo.Content, "PuzzleLevels", "puzzle_" + slot + ".txt"));
             Assert.Equal(string.Join("\n", lines) + "\n", committed);
@@ -41,12 +41,12 @@ public sealed class PuzzlePictureTests
     [Fact]
     public void The_music_video_stills_have_enough_titles_for_the_answer_panel_and_each_video_several_stills()
     {
-        var lines = PuzzlePictures.MvSceneLevelLines();
+        var lines = PuzzlePictures.MvSceneLevelLines(Repo.Titles);
         Assert.True(lines.Count >= 30);
         var titles = lines.Select(l => l.Split("x|x")[1]).ToArray();
         Assert.True(titles.Distinct().Count() >= 5, "four options and one more");
         Assert.All(titles.GroupBy(t => t), g => Assert.True(g.Count() >= 2, $"{g.Key} has one still"));
-        Assert.All(titles, t => Assert.Contains(t, SongCatalog.Titles));
+        Assert.All(titles, t => Assert.Contains(t, Repo.Titles));
         Assert.NotEqual(Convert.ToBase64String(PuzzleQuizArt.DrawMv(0).ToRgba8()), Convert.ToBase64String(PuzzleQuizArt.DrawMv(10).ToRgba8()));
     }
 

@@ -9,15 +9,26 @@ namespace Zando.Content.Tests;
 /// </summary>
 public sealed class SongCacheFixture : IDisposable
 {
-    public string Root { get; } = Path.Combine(Path.GetTempPath(), "zando-content-" + Guid.NewGuid().ToString("N"));
+    /// <summary>The cache folder the tests give the generator.</summary>
+    public string Root { get; } = Path.Combine(Path.GetTempPath(), "zando-cache-" + Guid.NewGuid().ToString("N"));
+    /// <summary>Where this generator's files go below it.</summary>
+    public string Generated => ContentCache.GeneratedRoot(Root);
     public string[] CachePaths { get; }
     public ConcurrentQueue<string> Log { get; } = new();
 
     public SongCacheFixture()
     {
-        var songs = Path.Combine(Root, ContentCache.CacheFolder, "SONGs");
+        // Songs of two other generators: one old enough to go, one made yesterday that stays.
+        foreach (var (name, age) in new[] { ("generated-old", 3), ("generated-recent", 1) })
+        {
+            var other = Path.Combine(Root, name);
+            Directory.CreateDirectory(Path.Combine(other, "SONGs"));
+            File.WriteAllText(Path.Combine(other, "version.txt"), "songs 1 other");
+            File.SetLastWriteTimeUtc(Path.Combine(other, "version.txt"), DateTime.UtcNow.AddDays(-age));
+        }
+        var songs = Path.Combine(Generated, "SONGs");
         Directory.CreateDirectory(songs);
-        File.WriteAllText(Path.Combine(Root, ContentCache.CacheFolder, "version.txt"), "songs 0 from an older generator");
+        File.WriteAllText(Path.Combine(Generated, "version.txt"), "songs 0 from an older generator");
         File.WriteAllBytes(Path.Combine(songs, "m0.wav"), new byte[] { 1, 2, 3 });
         var a = Task.Run(() => ContentCache.EnsureGenerated(Root, Log.Enqueue));
         var b = Task.Run(() => ContentCache.EnsureGenerated(Root, Log.Enqueue));
@@ -40,11 +51,14 @@ public sealed class SongCacheTests : IClassFixture<SongCacheFixture>
     [Fact]
     public void Every_song_is_cached_with_its_length_level_and_headroom()
     {
-        Assert.All(_f.CachePaths, p => Assert.Equal(Path.GetFullPath(Path.Combine(_f.Root, ".cache")), p));
+        Assert.All(_f.CachePaths, p => Assert.Equal(_f.Generated, p));
+        Assert.True(ContentCache.IsComplete(_f.Root));
+        Assert.False(Directory.Exists(Path.Combine(_f.Root, "generated-old")));
+        Assert.True(Directory.Exists(Path.Combine(_f.Root, "generated-recent")));
         var rms = new List<float>();
-        for (int i = 0; i < SongCatalog.Titles.Length; i++)
+        for (int i = 0; i < SongPlan.Count; i++)
         {
-            var (rate, samples) = Wav.Decode(File.ReadAllBytes(ContentCache.SongPath(_f.Root, i)));
+            var (rate, samples) = Wav.Decode(File.ReadAllBytes(ContentCache.SongPath(_f.Generated, i)));
             double seconds = (double)samples.Length / rate;
             Assert.Equal(44100, rate);
             Assert.InRange(seconds, 40, 60);
@@ -54,7 +68,7 @@ public sealed class SongCacheTests : IClassFixture<SongCacheFixture>
         // One loudness for all: the quiz jumps between songs and none may stand out.
         float dbSpread = 20 * MathF.Log10(rms.Max() / rms.Min());
         Assert.True(dbSpread < 0.5f, $"RMS spread {dbSpread:0.00} dB");
-        Assert.Empty(Directory.GetFiles(Path.Combine(_f.Root, ".cache"), "*.tmp", SearchOption.AllDirectories));
+        Assert.Empty(Directory.GetFiles(_f.Generated, "*.tmp", SearchOption.AllDirectories));
     }
 
     [Fact]
@@ -64,7 +78,7 @@ public sealed class SongCacheTests : IClassFixture<SongCacheFixture>
         ContentCache.EnsureGenerated(_f.Root, log.Add);
         Assert.Empty(log);
 
-        string lost = ContentCache.SongPath(_f.Root, 7), kept = ContentCache.SongPath(_f.Root, 8);
+        string lost = ContentCache.SongPath(_f.Generated, 7), kept = ContentCache.SongPath(_f.Generated, 8);
         var keptTime = File.GetLastWriteTimeUtc(kept);
         File.Delete(lost);
         ContentCache.EnsureGenerated(_f.Root, log.Add);
@@ -79,7 +93,7 @@ public sealed class SongCacheTests : IClassFixture<SongCacheFixture>
         var first = SongSynth.Render(12);
         var again = SongSynth.Render(12);
         Assert.True(first.AsSpan().SequenceEqual(again));
-        Assert.Equal(File.ReadAllBytes(ContentCache.SongPath(_f.Root, 12)), Wav.Encode(first, SongSynth.SampleRate));
+        Assert.Equal(File.ReadAllBytes(ContentCache.SongPath(_f.Generated, 12)), Wav.Encode(first, SongSynth.SampleRate));
     }
 
     [Fact]

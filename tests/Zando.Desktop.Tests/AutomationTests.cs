@@ -150,6 +150,14 @@ public sealed class AutomationTests : IDisposable
     [InlineData("tap", "usage: tap PATH")]
     // Every scene name opens at least the game's coming-soon page, so only a missing name is refused.
     [InlineData("load", "usage: load NAME")]
+    // Durations that could never finish are refused instead of hanging the script.
+    [InlineData("frames 100000000", "would not finish")]
+    [InlineData("frames 99999999999999999999", "would not finish")]
+    [InlineData("seconds 1e12", "would not finish")]
+    [InlineData("drag 1 2 3 4 2000000000", "would not finish")]
+    [InlineData("clock +1e300", "leave the calendar")]
+    [InlineData("resize 0 960", "W and H")]
+    [InlineData("resize 540", "usage: resize W H")]
     public void Bad_commands_get_an_error_line_and_the_script_goes_on(string line, string error)
     {
         var answers = Run(line, "scene");
@@ -175,5 +183,69 @@ public sealed class AutomationTests : IDisposable
         Assert.Single(answers);
         Assert.True(_driver.QuitRequested);
         Assert.Equal(0, _host.Frames);
+    }
+
+    [Fact]
+    public void Tap_picks_the_shown_object_of_a_name_and_says_when_several_are_shown()
+    {
+        var canvas = Canvas.Create("Menu");
+        Button Make(string parent, float y, bool shown)
+        {
+            var holder = GameObject.CreateUI(parent, canvas.Transform);
+            holder.RectTransform!.Stretch();
+            var b = Ui.Button(holder.Transform, "Play", "Play", new System.Numerics.Vector2(300, 120));
+            b.RectTransform!.AnchoredPosition = new System.Numerics.Vector2(0, y);
+            holder.SetActive(shown);
+            return b;
+        }
+        int hidden = 0, first = 0, second = 0;
+        Make("Template", 0, false).OnClick.AddListener(() => hidden++);
+        var one = Make("One", 300, true);
+        one.OnClick.AddListener(() => first++);
+        var answers = Run("tap Play");
+        Assert.True(Ok(answers[0]), answers[0].ToString());
+        Assert.Equal((0, 1), (hidden, first));
+        Assert.False(answers[0].TryGetProperty("warning", out _));
+
+        Make("Two", -300, true).OnClick.AddListener(() => second++);
+        answers = Run("tap Play", "tap Two/Play");
+        Assert.Equal(2, answers[0].GetProperty("matches").GetInt32());
+        Assert.Contains("2 shown objects", answers[0].GetProperty("warning").GetString());
+        Assert.Equal((0, 2, 1), (hidden, first, second));
+
+        one.GameObject.Transform.Parent!.GameObject.SetActive(false);
+        answers = Run("tap One/Play");
+        Assert.False(Ok(answers[0]));
+        Assert.Contains("hidden", answers[0].GetProperty("error").GetString());
+    }
+
+    [Fact]
+    public void Resize_changes_the_screen_the_game_lays_out_on()
+    {
+        var answers = Run("resize 720 960", "frames 1", "load " + TestPattern.SceneName);
+        Assert.True(Ok(answers[0]), answers[0].ToString());
+        Assert.Equal(720, answers[0].GetProperty("screen")[0].GetDouble());
+        Assert.Equal(new System.Numerics.Vector2(720, 960), _host.Engine.Input.ScreenSize);
+        using var dir = new TempFolder();
+        Run($"screenshot {dir.File("wide.png")}");
+        var png = File.ReadAllBytes(dir.File("wide.png"));
+        Assert.Equal(720, (png[16] << 24) | (png[17] << 16) | (png[18] << 8) | png[19]);
+    }
+
+    [Fact]
+    public void Prefs_stay_valid_json_whatever_the_store_holds()
+    {
+        var prefs = _host.Engine.Prefs;
+        prefs.SetString("quotes", "\"}{\\ \n\t\u0000 \u2028");
+        prefs.SetString("emoji", "\U0001F3B5 ok");
+        // A lone surrogate can only come from a store edited by hand; the setter refuses it.
+        Assert.False(prefs.SetString("half", "\uD83C"));
+        prefs.SetInt("\"key\" with quotes", -1);
+        var answers = Run("prefs");
+        var strings = answers[0].GetProperty("strings");
+        Assert.Equal("\"}{\\ \n\t\u0000 \u2028", strings.GetProperty("quotes").GetString());
+        Assert.Equal("\U0001F3B5 ok", strings.GetProperty("emoji").GetString());
+        Assert.Equal(-1, answers[0].GetProperty("ints").GetProperty("\"key\" with quotes").GetInt32());
+        Assert.Equal("a\uFFFDb", SceneDump.Safe("a\uDC00b"));
     }
 }

@@ -161,3 +161,24 @@ public sealed class DesktopHostWithoutDisplayTests
         Assert.DoesNotContain('\n', error);
     }
 }
+
+public sealed class FirstStartTests
+{
+    [Fact]
+    public void On_a_cold_cache_the_window_shows_progress_at_once_and_the_game_follows_with_its_songs()
+    {
+        using var cache = new TempFolder();
+        using var data = new TempFolder();
+        var host = DesktopHost.TryCreate(new HostOptions { VideoDriver = "offscreen", AudioDriver = "dummy", DataFolder = data.Path, CacheFolder = cache.Path }, out var error)
+                   ?? throw new InvalidOperationException(error);
+        using (host)
+        {
+            host.FrameLimit = false;
+            host.RunFrames(1);
+            Assert.NotNull(host.FirstWindowFrameTime);
+            Assert.True(host.FirstWindowFrameTime < host.FirstFrameTime, $"{host.FirstWindowFrameTime} vs {host.FirstFrameTime}");
+            Assert.True(Zando.Content.ContentCache.IsComplete(cache.Path));
+            Assert.StartsWith(cache.Path, host.Engine.Resources.FindFile("SONGs/m0"));
+        }
+    }
+}

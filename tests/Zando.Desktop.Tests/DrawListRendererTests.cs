@@ -196,6 +196,21 @@ public sealed class DrawListRendererTests
         Assert.Equal(new Vector2(0, 0), box.WindowToGame(new Vector2(box.X / 2f, 0), 2f));
         Assert.Equal(new Vector2(1080, 1920), box.WindowToGame(new Vector2((box.X + 1080) / 2f, 960), 2f));
     }
+
+    [Fact]
+    public void The_first_start_progress_bar_fills_as_far_as_the_work_got()
+    {
+        var list = new DrawList();
+        DesktopHost.DrawProgress(list, new Vector2(540, 960), 0.5f);
+        using var canvas = new SoftwareCanvas(540, 960);
+        var px = canvas.Draw(list);
+        var fill = Pixel(px, 540, 540 / 2 - 40, 540);
+        var empty = Pixel(px, 540, 540 / 2 + 40, 540);
+        Assert.True(Near(fill, (0xFF, 0xC9, 0x4A), 2), $"{fill}");
+        Assert.True(Near(empty, (0x2E, 0x2A, 0x4F), 2), $"{empty}");
+        if (Environment.GetEnvironmentVariable("ZANDO_KEEP_SHOTS") is { } dir) canvas.SavePng(list, Path.Combine(dir, "progress.png"));
+    }
+
     public static TheoryData<string, float, float, float, bool> Covers => new()
     {
         // what lies on top, its alpha, its size, rotation in degrees, whether the picture below stays visible

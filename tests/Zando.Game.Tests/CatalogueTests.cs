@@ -30,11 +30,15 @@ public class CatalogueTests
         foreach (var t in titles)
         {
             Assert.InRange(t.Length, 1, 20);
-            Assert.All(t, c => Assert.True(char.IsLetter(c) || c == ' ', $"'{c}' in {t}"));
+            Assert.All(t, c => Assert.True(char.IsAsciiLetter(c) || c == ' ', $"'{c}' in {t}"));
+            Assert.DoesNotContain("  ", t);
+            Assert.Equal(t.Trim(), t);
         }
+        Assert.Equal(40, titles.Distinct().Count());
+        // Case is ignored: the letter puzzles show titles in capitals.
         for (int i = 0; i < titles.Length; i++)
             for (int j = 0; j < titles.Length; j++)
-                if (i != j) Assert.False(titles[j].StartsWith(titles[i], StringComparison.Ordinal), $"{titles[i]} starts {titles[j]}");
+                if (i != j) Assert.False(titles[j].StartsWith(titles[i], StringComparison.OrdinalIgnoreCase), $"{titles[i]} starts {titles[j]}");
     }
 
     [Fact]

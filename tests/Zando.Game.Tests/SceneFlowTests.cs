@@ -189,6 +189,27 @@ public class SceneFlowTests : IDisposable
         host.Tap("HOME/Games/GameTable/GameItem3");
         StepUntilScene(host, "GAME_0_3");
         Assert.Equal((0, 3), (MyVari._PlayingGameType, MyVari._PlayingGameID));
+        host.Step(3);
+        Assert.True(host.IsShown("Pregame"));
+        host.Tap("GLOBAL_CANVAS/BackHomeBTN");
+        StepUntilScene(host, "HOME");
+
+        // A puzzle tile opens its game.
+        for (int i = 0; i < 60 && !host.IsShown("HOME/MainMenu"); i++) host.Step();
+        Assert.False(host.IsShown("GLOBAL_CANVAS/BackHomeBTN"));
+        host.Tap("Category2");
+        host.Tap("HOME/Games/GameTable/GameItem1");
+        StepUntilScene(host, "GAME_2_1");
+        host.Step(3);
+        Assert.True(host.IsShown("GAME_2_1/Pregame"));
+        host.Tap("GAME_2_1/Pregame/Card/HomeBTN");
+        StepUntilScene(host, "HOME");
+
+        // Every hub game is built now; a game scene nothing builds still opens the page that says so, which leads home.
+        MyVari._PlayingGameType = 2;
+        MyVari._PlayingGameID = 9;
+        UTIL_Scene.ToAScene(MyVari.MiniGameSceneByID(2, 9));
+        StepUntilScene(host, "GAME_2_9");
         host.Step();
         Assert.True(host.IsShown("ComingSoon/Panel/BackHome"));
         host.Tap("ComingSoon/Panel/BackHome");

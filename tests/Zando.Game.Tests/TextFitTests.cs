@@ -157,12 +157,30 @@ public class TextFitTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Languages))]
+    public void The_start_panels_of_zigzag_planet_jumpy_and_fly_read_well(int language)
+    {
+        using var host = Host(language);
+        for (int i = 0; i < 60 && !host.IsShown("HOME/MainMenu"); i++) host.Step();
+        var faults = new List<string>();
+        foreach (int id in new[] { 5, 6, 8, 9 })
+        {
+            MyVari._PlayingGameType = 0;
+            MyVari._PlayingGameID = id;
+            Assert.True(host.TryLoadScene(MyVari.MiniGameSceneByID(0, id), out var error), error);
+            host.RunSeconds(1);
+            faults.AddRange(Faults(host, $"game 0_{id}"));
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
     public void The_start_panels_of_the_games_and_the_unlock_quiz_read_well(int language)
     {
         using var host = Host(language);
         for (int i = 0; i < 60 && !host.IsShown("HOME/MainMenu"); i++) host.Step();
         var faults = new List<string>();
-        foreach (var (type, id) in new[] { (0, 7), (1, 0) })
+        foreach (var (type, id) in new[] { (0, 0), (0, 1), (0, 2), (0, 3), (0, 4), (0, 7), (1, 0), (2, 1), (2, 2), (2, 3) })
         {
             MyVari._PlayingGameType = type;
             MyVari._PlayingGameID = id;
@@ -173,6 +191,33 @@ public class TextFitTests : IDisposable
         Assert.True(host.TryLoadScene("UnlockGame", out var e2), e2);
         host.RunSeconds(3);
         faults.AddRange(Faults(host, "unlock quiz"));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+    /// <summary>The identify, song word and scene quiz screens mid-level and on completion.</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_quiz_puzzles_read_well_in_play_and_on_completion(int language)
+    {
+        using var host = Host(language);
+        for (int i = 0; i < 60 && !host.IsShown("HOME/MainMenu"); i++) host.Step();
+        var faults = new List<string>();
+        foreach (int id in new[] { 1, 2, 3 })
+        {
+            MyVari._PlayingGameType = 2;
+            MyVari._PlayingGameID = id;
+            string scene = MyVari.MiniGameSceneByID(2, id);
+            Assert.True(host.TryLoadScene(scene, out var error), error);
+            host.RunSeconds(0.5);
+            var game = host.Engine.FindRoot(scene)!.GetComponent<LevelPuzzleControl>()!;
+            game.CheckCurrentStage(true);
+            for (int i = 0; i < 200 && game.PendingRequest != null; i++) { var p = game.PendingRequest; SpinWait.SpinUntil(() => p == null || p.IsDone, 5000); host.Step(); }
+            host.RunSeconds(0.5);
+            if (game is GameMVScene mv) { mv.ShowWhenLoadedPhoto(); faults.AddRange(Faults(host, $"puzzle {id} picking")); foreach (var b in mv._BlockPool.Take(3)) mv.ABlockPicked(b!); host.RunSeconds(1.2); }
+            faults.AddRange(Faults(host, $"puzzle {id} playing"));
+            game._CTNCompletion!.SetActive(true);
+            host.Step();
+            faults.AddRange(Faults(host, $"puzzle {id} solved"));
+        }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }

@@ -212,6 +212,9 @@ public class UtilityTests
     [InlineData("12.5")]
     [InlineData("99999999999999999999")]
     [InlineData("4611686018427387903")] // ticks past year 9999
+    [InlineData("7767064994427387903")] // the last tick of 9999 UTC: adding two minutes would overflow
+    [InlineData("4611686018427387904")] // 0001-01-01 UTC
+    [InlineData("5315090018427387904")] // 2230-01-01 UTC
     public void Broken_date_times_read_as_the_default_and_warn_once(string text)
     {
         using var w = new TestWorld();

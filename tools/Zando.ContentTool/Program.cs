@@ -57,21 +57,21 @@ if (previewAt >= 0 && previewAt + 1 < args2.Count)
 if (args2.Contains("--list"))
 {
     // What makes each song itself, for checking by eye that no two are alike.
-    for (int i = 0; i < SongCatalog.Titles.Length; i++)
+    for (int i = 0; i < Zando.Game.MyConstant._LIBofSONG.Length; i++)
     {
         var p = Zando.Content.Audio.SongPlan.For(i);
-        Console.WriteLine($"m{i,-2} {SongCatalog.Titles[i],-18} {p.Tempo,3} bpm {p.BeatsPerBar}/4 {p.KeyName,-20} lead {p.Lead,-8} {p.Comping,-8} {p.Accompaniment,-10} bass {p.Bass,-9} {p.GrooveName,-17} swing {p.Swing:0.00} echo {(p.Echo ? "y" : "n")} {p.Phrases} phrases {p.Seconds:0.0} s");
+        Console.WriteLine($"m{i,-2} {Zando.Game.MyConstant._LIBofSONG[i],-18} {p.Tempo,3} bpm {p.BeatsPerBar}/4 {p.KeyName,-20} lead {p.Lead,-8} {p.Comping,-8} {p.Accompaniment,-10} bass {p.Bass,-9} {p.GrooveName,-17} swing {p.Swing:0.00} echo {(p.Echo ? "y" : "n")} {p.Phrases} phrases {p.Seconds:0.0} s");
     }
     return 0;
 }
 if (root == null || args2.Count == 0 || args2.Any(a => a is not ("--all" or "--songs" or "--art" or "--sfx" or "--titles" or "--puzzles" or "--force")))
 {
     Console.Error.WriteLine("usage: zando-content [--all] [--songs] [--art] [--sfx] [--titles] [--puzzles] [--force] [--list] [--sheet FILE.png] [--photos DIR [N]] [--content DIR]");
-    Console.Error.WriteLine("  --songs  make the song cache under DIR/.cache (--force remakes it)");
+    Console.Error.WriteLine("  --songs  make the song cache in the user's cache folder (ZANDO_CACHE, XDG_CACHE_HOME; --force remakes it)");
     Console.Error.WriteLine("  --art    redraw DIR/Sprites/**.png");
     Console.Error.WriteLine("  --sfx    remake DIR/SFX/*.wav");
     Console.Error.WriteLine("  --titles rewrite DIR/SONGs/titles.txt from the song table");
-    Console.Error.WriteLine("  --puzzles rewrite DIR/PuzzleLevels/puzzle_{0,1,3}.txt and make the puzzle photos under DIR/.cache/Bucket");
+    Console.Error.WriteLine("  --puzzles rewrite DIR/PuzzleLevels/puzzle_{0,1,3}.txt and make the puzzle photos in the user's cache folder");
     Console.Error.WriteLine("  --list   print what each song is made of");
     Console.Error.WriteLine("  --sheet  draw every picture onto one review sheet");
     Console.Error.WriteLine("  --puzzle-sheet FILE.png  draw puzzle photos with their spots and windows onto one sheet");
@@ -86,17 +86,18 @@ if (all || args2.Contains("--art"))
     Console.WriteLine($"art: {files.Count} pictures in {clock.ElapsedMilliseconds} ms");
 }
 if (all || args2.Contains("--titles"))
-    Console.WriteLine("titles: " + ContentGenerator.WriteTitles(root));
+    Console.WriteLine("titles: " + ContentGenerator.WriteTitles(root, Zando.Game.MyConstant._LIBofSONG));
 if (all || args2.Contains("--puzzles"))
 {
     clock.Restart();
-    foreach (var file in PuzzlePictures.WriteLevelFiles(root)) Console.WriteLine("levels: " + file);
+    foreach (var file in PuzzlePictures.WriteLevelFiles(root, Zando.Game.MyConstant._LIBofSONG)) Console.WriteLine("levels: " + file);
+    var generated = ContentCache.GeneratedRoot(ContentCache.DefaultFolder() ?? throw new InvalidOperationException("no cache folder: set ZANDO_CACHE or XDG_CACHE_HOME"));
     if (args2.Contains("--force"))
     {
-        string stamp = Path.Combine(root, ContentCache.CacheFolder, "puzzles-version.txt");
+        string stamp = Path.Combine(generated, "puzzles-version.txt");
         if (File.Exists(stamp)) File.Delete(stamp);
     }
-    Console.WriteLine("photos: " + PuzzlePictures.EnsureGenerated(root, Console.WriteLine));
+    Console.WriteLine("photos: " + PuzzlePictures.EnsureGenerated(generated, Console.WriteLine));
 }
 if (all || args2.Contains("--sfx"))
 {
@@ -106,16 +107,17 @@ if (all || args2.Contains("--sfx"))
 }
 if (all || args2.Contains("--songs"))
 {
+    var cache = ContentCache.DefaultFolder() ?? throw new InvalidOperationException("no cache folder: set ZANDO_CACHE or XDG_CACHE_HOME");
     if (args2.Contains("--force"))
     {
-        string stamp = Path.Combine(root, ContentCache.CacheFolder, "version.txt");
+        string stamp = Path.Combine(ContentCache.GeneratedRoot(cache), "version.txt");
         if (File.Exists(stamp)) File.Delete(stamp);
     }
     clock.Restart();
-    ContentCache.EnsureGenerated(root, Console.WriteLine);
-    Console.WriteLine($"songs: cold or warm call took {clock.ElapsedMilliseconds} ms");
+    ContentCache.EnsureGenerated(cache, Console.WriteLine);
+    Console.WriteLine($"songs: cold or warm call took {clock.ElapsedMilliseconds} ms; heap after {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576} MB, live {GC.GetTotalMemory(true) / 1048576} MB");
     clock.Restart();
-    ContentCache.EnsureGenerated(root, Console.WriteLine);
+    ContentCache.EnsureGenerated(cache, Console.WriteLine);
     Console.WriteLine($"songs: cached call took {clock.Elapsed.TotalMilliseconds:0.0} ms");
 }
 return 0;

@@ -70,12 +70,12 @@ internal static class PuzzleQuizArt
     /// <summary>The video of still <paramref name="level"/>: the stills of one video are spread over the list.</summary>
     public static int VideoOf(int level) => (level * 7) % MvVideos;
 
-    /// <summary>The song table's title of video <paramref name="video"/>.</summary>
-    public static string TitleOf(int video) => SongCatalog.Titles[(video * 4 + 1) % SongCatalog.Titles.Length];
+    /// <summary>The song table's title of video <paramref name="video"/>; the table is the game's, handed in by whoever writes the level file.</summary>
+    public static string TitleOf(IReadOnlyList<string> titles, int video) => titles[(video * 4 + 1) % titles.Count];
 
     public static string MvPhotoName(int level) => "mv" + level.ToString("D2", CultureInfo.InvariantCulture);
 
-    public static IEnumerable<string> MvLines() => Enumerable.Range(0, MvLevels).Select(i => MvPhotoName(i) + "x|x" + TitleOf(VideoOf(i)));
+    public static IEnumerable<string> MvLines(IReadOnlyList<string> titles) => Enumerable.Range(0, MvLevels).Select(i => MvPhotoName(i) + "x|x" + TitleOf(titles, VideoOf(i)));
 
     /// <summary>A still: the video's setting and its own two props and member, placed differently in each still.</summary>
     public static Canvas DrawMv(int level)

@@ -23,12 +23,17 @@ internal static class Sprites
         yield return ("Lane/block_2.png", LaneArt.BlockPx, LaneArt.BlockPx, LaneArt.BlockBolt);
         yield return ("Lane/runner.png", 256, 256, LaneArt.RunnerCard);
         yield return ("Lane/trail.png", 128, 32, LaneArt.TrailGlow);
+        foreach (var action in ActionGamesArt.All()) yield return action;
         foreach (var music in MusicArt.All()) yield return music;
         foreach (var challenge in ChallengeArt.All()) yield return challenge;
         foreach (var cocktail in CocktailArt.All()) yield return cocktail;
         foreach (var sequence in SequenceArt.All()) yield return sequence;
         foreach (var game in MusicGamesArt.All()) yield return game;
         foreach (var puzzle in PuzzleUiArt.All()) yield return puzzle;
+        foreach (var round in RoundArt.All()) yield return round;
+        foreach (var drop in DropArt.All()) yield return drop;
+        foreach (var upDown in UpDownArt.All()) yield return upDown;
+        foreach (var heart in HeartArt.All()) yield return heart;
     }
 
     /// <summary>All pictures on one grey sheet, for reviewing the set at a glance.</summary>

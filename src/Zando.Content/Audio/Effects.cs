@@ -1,7 +1,7 @@
 namespace Zando.Content.Audio;
 
 /// <summary>
-/// The eight interface sounds. Small enough to commit (22.05 kHz mono, each well under a second
+/// The interface sounds, and the shot an enemy of the fly game fires with. Small enough to commit (22.05 kHz mono, each well under a second
 /// and a half), so the game has them even before the song cache is made.
 /// </summary>
 public static class Effects
@@ -9,7 +9,7 @@ public static class Effects
     public const int SampleRate = 22050;
 
     /// <summary>File names without extension, looked up as "SFX/" + name.</summary>
-    public static readonly string[] Names = { "completion", "correct", "error", "tap", "wrong1", "wrong2", "applause", "explosion" };
+    public static readonly string[] Names = { "completion", "correct", "error", "tap", "wrong1", "wrong2", "applause", "explosion", "missile" };
 
     public static float[] Render(string name)
     {
@@ -23,6 +23,7 @@ public static class Effects
             "wrong2" => Wrong2(),
             "applause" => Applause(),
             "explosion" => Explosion(),
+            "missile" => Missile(),
             _ => throw new ArgumentException("unknown effect " + name, nameof(name)),
         };
         Loudness.Normalise(x, 0.16f, 0.84f, SampleRate);
@@ -162,6 +163,26 @@ public static class Effects
                 float t = (float)i / SampleRate;
                 x[s0 + i] += bp.BandPass(rng.NextSigned()) * vel * MathF.Exp(-t / 0.009f) * MathF.Min(1f, t / 0.0006f);
             }
+        }
+        return x;
+    }
+
+    private static float[] Missile()
+    {
+        // A short falling whistle over a puff of air: a missile leaving its launcher.
+        var x = Buffer(0.32);
+        var rng = new Rng(0x5EED0F1EUL);
+        var bp = new Svf();
+        float p = 0;
+        for (int n = 0; n < x.Length; n++)
+        {
+            float t = (float)n / SampleRate;
+            float f = 1500f * MathF.Exp(-t / 0.12f) + 260f;
+            p += f / SampleRate; if (p >= 1) p -= 1;
+            if ((n & 15) == 0) bp.Set(900f + 2600f * MathF.Exp(-t / 0.05f), 1.2f, SampleRate);
+            float air = bp.BandPass(rng.NextSigned()) * MathF.Exp(-t / 0.06f);
+            float whistle = (0.7f * Dsp.Sin(p) + 0.3f * Dsp.Triangle(p)) * MathF.Exp(-t / 0.1f) * MathF.Min(1f, t / 0.004f);
+            x[n] = 0.6f * whistle + 0.5f * air;
         }
         return x;
     }

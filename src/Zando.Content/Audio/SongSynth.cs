@@ -46,16 +46,23 @@ public static class SongSynth
         /// <summary>Longer than any song: the plans keep to 58.5 s plus the ring-out.</summary>
         public const int Length = 62 * SampleRate;
 
-        private readonly System.Collections.Concurrent.ConcurrentBag<float[]> _free = new();
+        // A plain locked stack: a concurrent bag keeps per-thread lists that outlive the batch on
+        // the pool's threads, and with them about 100 MB of buffers for the rest of the game.
+        private readonly Stack<float[]> _free = new();
 
         public float[] Rent()
         {
-            if (!_free.TryTake(out var a)) return new float[Length];
+            float[]? a;
+            lock (_free) _free.TryPop(out a);
+            if (a == null) return new float[Length];
             Array.Clear(a);
             return a;
         }
 
-        public void Return(float[] a) => _free.Add(a);
+        public void Return(float[] a) { lock (_free) _free.Push(a); }
+
+        /// <summary>Lets go of every buffer (the batch is over).</summary>
+        public void Clear() { lock (_free) _free.Clear(); }
     }
 
     private readonly record struct MelNote(int Start, int Len, int Degree);

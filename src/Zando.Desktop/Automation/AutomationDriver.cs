@@ -20,7 +20,14 @@ namespace Zando.Desktop;
 /// </remarks>
 public sealed class AutomationDriver
 {
-    public const string Commands = "tap PATH | press X Y | release X Y | move X Y | drag X1 Y1 X2 Y2 [FRAMES] | key back | focus lost | focus gained | frames N | seconds S | clock +S | seed N | scene | load NAME | dump | prefs | screenshot FILE | quit";
+    public const string Commands = "tap PATH | press X Y | release X Y | move X Y | drag X1 Y1 X2 Y2 [FRAMES] | key back | focus lost | focus gained | frames N | seconds S | clock +S | seed N | resize W H | memory | scene | load NAME | dump | prefs | screenshot FILE | quit";
+
+    /// <summary>Most frames one command may run (about 4.6 hours of game time); more could not finish in any sensible time.</summary>
+    public const int MaxFrames = 1_000_000;
+    /// <summary>Most game seconds one command may run.</summary>
+    public const double MaxSeconds = MaxFrames / 60.0;
+    /// <summary>Largest window or screen side a script may ask for.</summary>
+    public const int MaxSide = 8192;
 
     private readonly GameHost _host;
     private readonly TextWriter _output;
@@ -54,29 +61,39 @@ public sealed class AutomationDriver
         string rest = space < 0 ? "" : trimmed[(space + 1)..].Trim();
 
         _buffer.Clear();
-        using (var w = new Utf8JsonWriter(_buffer, JsonOptions))
+        try
         {
+            using var w = new Utf8JsonWriter(_buffer, JsonOptions);
             w.WriteStartObject();
-            try
-            {
-                w.WriteString("cmd", cmd);
-                string? error = Run(cmd, rest, w);
-                if (error != null) { w.WriteBoolean("ok", false); w.WriteString("error", error); }
-                else w.WriteBoolean("ok", true);
-            }
-            catch (Exception ex)
-            {
-                // A command that blows up answers like any failed one; the script and the game go on.
-                Log.Warn($"automation: '{trimmed}' failed: {ex}");
-                w.WriteBoolean("ok", false);
-                w.WriteString("error", ex.Message);
-            }
-            w.WriteNumber("frame", _host.Frames);
-            w.WriteNumber("time", Math.Round(_host.Engine.Clock.TimeAsDouble, 4));
-            w.WriteEndObject();
+            w.WriteString("cmd", SceneDump.Safe(cmd));
+            string? error = Run(cmd, rest, w);
+            if (error != null) { w.WriteBoolean("ok", false); w.WriteString("error", SceneDump.Safe(error)); }
+            else w.WriteBoolean("ok", true);
+            WriteFooter(w);
+        }
+        catch (Exception ex)
+        {
+            // A command that blows up answers like any failed one; the script and the game go on.
+            // What it wrote so far may stop mid-object, so the answer starts again from nothing.
+            Log.Warn($"automation: '{trimmed}' failed: {ex}");
+            _buffer.Clear();
+            using var w = new Utf8JsonWriter(_buffer, JsonOptions);
+            w.WriteStartObject();
+            w.WriteString("cmd", SceneDump.Safe(cmd));
+            w.WriteBoolean("ok", false);
+            w.WriteString("error", SceneDump.Safe(ex.Message));
+            WriteFooter(w);
         }
         _output.WriteLine(Encoding.UTF8.GetString(_buffer.WrittenSpan));
         _output.Flush();
+    }
+
+    private void WriteFooter(Utf8JsonWriter w)
+    {
+        w.WriteNumber("frame", _host.Frames);
+        w.WriteNumber("time", Math.Round(_host.Engine.Clock.TimeAsDouble, 4));
+        w.WriteEndObject();
+        w.Flush();
     }
 
     /// <summary>Runs a command, writing its fields; returns an error text or null.</summary>
@@ -88,9 +105,15 @@ public sealed class AutomationDriver
             case "tap":
             {
                 if (rest.Length == 0) return "usage: tap PATH";
-                if (!_host.TryScreenPoint(rest, out var p, out var err)) return err;
+                if (!_host.TryScreenPoint(rest, out var p, out var err, out var shownMatches)) return err;
                 if (!_host.TryTap(rest, out err)) return err;
                 WritePoint(w, "at", p);
+                if (shownMatches > 1)
+                {
+                    // The first shown one was tapped; the script should name the one it means.
+                    w.WriteNumber("matches", shownMatches);
+                    w.WriteString("warning", SceneDump.Safe($"{shownMatches} shown objects match '{rest}'; tapped the first, give a longer path to pick another"));
+                }
                 return null;
             }
             case "press":
@@ -108,6 +131,7 @@ public sealed class AutomationDriver
                 if (args.Length is < 4 or > 5 || !TryPoint(args, 0, out var a) || !TryPoint(args, 2, out var b)) return "usage: drag X1 Y1 X2 Y2 [FRAMES]";
                 int frames = 10;
                 if (args.Length == 5 && (!int.TryParse(args[4], NumberStyles.Integer, CultureInfo.InvariantCulture, out frames) || frames < 1)) return "FRAMES must be a whole number of at least 1";
+                if (frames > MaxFrames) return $"FRAMES must be from 1 to {MaxFrames}; {frames} would not finish";
                 _host.Drag(a, b, frames);
                 return null;
             }
@@ -122,6 +146,8 @@ public sealed class AutomationDriver
                 return null;
             case "frames":
             {
+                if (args.Length == 1 && System.Numerics.BigInteger.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var big) && big > MaxFrames)
+                    return $"frames must be from 0 to {MaxFrames}; {args[0]} would not finish";
                 if (args.Length != 1 || !int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0) return "usage: frames N";
                 _host.RunFrames(n);
                 return null;
@@ -129,12 +155,15 @@ public sealed class AutomationDriver
             case "seconds":
             {
                 if (args.Length != 1 || !TryNumber(args[0], out double s) || s < 0) return "usage: seconds S";
+                if (s > MaxSeconds) return $"seconds must be from 0 to {MaxSeconds:0}; {args[0]} would not finish";
                 _host.RunSeconds(s);
                 return null;
             }
             case "clock":
             {
                 if (args.Length != 1 || !TryNumber(args[0], out double s)) return "usage: clock +S";
+                var now = _host.Engine.WallClock.UtcNow;
+                if (s > (DateTime.MaxValue - now).TotalSeconds - 1 || -s > (now - DateTime.MinValue).TotalSeconds - 1) return "the clock would leave the calendar";
                 _host.AdvanceWallClock(TimeSpan.FromSeconds(s));
                 w.WriteString("utc", _host.Engine.WallClock.UtcNow.ToString("O", CultureInfo.InvariantCulture));
                 return null;
@@ -143,6 +172,27 @@ public sealed class AutomationDriver
             {
                 if (args.Length != 1 || !int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) return "usage: seed N";
                 _host.Engine.Random.Seed(seed);
+                return null;
+            }
+            case "resize":
+            {
+                if (args.Length != 2 || !int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int width)
+                    || !int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int height)) return "usage: resize W H";
+                if (width < 1 || height < 1 || width > MaxSide || height > MaxSide) return $"W and H must be from 1 to {MaxSide}";
+                _host.Resize(width, height);
+                WritePoint(w, "screen", _host.Engine.Input.ScreenSize);
+                return null;
+            }
+            case "memory":
+            {
+                // For soak runs: what the process holds, what the collector holds, what the sound cache holds.
+                using var self = System.Diagnostics.Process.GetCurrentProcess();
+                var info = GC.GetGCMemoryInfo();
+                w.WriteNumber("residentMB", Math.Round(self.WorkingSet64 / 1048576.0, 1));
+                w.WriteNumber("peakResidentMB", Math.Round(self.PeakWorkingSet64 / 1048576.0, 1));
+                w.WriteNumber("heapMB", Math.Round(info.HeapSizeBytes / 1048576.0, 1));
+                w.WriteNumber("committedMB", Math.Round(info.TotalCommittedBytes / 1048576.0, 1));
+                w.WriteNumber("soundCacheMB", Math.Round(_host.Engine.Resources.CachedAudioBytes / 1048576.0, 1));
                 return null;
             }
             case "scene":

@@ -17,7 +17,7 @@ internal static class SceneDump
     private static void WriteObject(Utf8JsonWriter w, Engine engine, GameObject go)
     {
         w.WriteStartObject();
-        w.WriteString("name", go.Name);
+        w.WriteString("name", Safe(go.Name));
         w.WriteBoolean("active", go.ActiveInHierarchy);
         if (go.ActiveSelf != go.ActiveInHierarchy) w.WriteBoolean("activeSelf", go.ActiveSelf);
         var p = go.Transform.Position;
@@ -27,9 +27,9 @@ internal static class SceneDump
             w.WriteStartArray("screen"); w.WriteNumberValue(Round(s.X)); w.WriteNumberValue(Round(s.Y)); w.WriteEndArray();
         }
         var text = ComponentProbe.OwnText(go);
-        if (text != null) w.WriteString("text", text);
+        if (text != null) w.WriteString("text", Safe(text));
         var sprite = ComponentProbe.SpriteName(go);
-        if (sprite != null) w.WriteString("sprite", sprite);
+        if (sprite != null) w.WriteString("sprite", Safe(sprite));
         if (go.Components.Count > 0)
         {
             w.WriteStartArray("components");
@@ -46,15 +46,32 @@ internal static class SceneDump
         w.WriteEndObject();
     }
 
-    private static double Round(float v) => Math.Round(v, 2);
+    // JSON has no NaN or infinity; a position gone wild is written as 0 rather than break the answer.
+    private static double Round(float v) => float.IsFinite(v) ? Math.Round(v, 2) : 0;
+
+    /// <summary>Text the JSON writer accepts: a lone half of a surrogate pair becomes U+FFFD.</summary>
+    internal static string Safe(string? s)
+    {
+        if (string.IsNullOrEmpty(s)) return s ?? "";
+        if (s.AsSpan().IndexOfAnyInRange('\uD800', '\uDFFF') < 0) return s;
+        var b = new System.Text.StringBuilder(s.Length);
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { b.Append(c).Append(s[++i]); }
+            else if (char.IsSurrogate(c)) b.Append('\uFFFD');
+            else b.Append(c);
+        }
+        return b.ToString();
+    }
 
     public static void WritePrefs(Utf8JsonWriter w, PreferenceStore prefs)
     {
         w.WriteStartObject("ints");
-        foreach (var (k, v) in prefs.Ints.OrderBy(kv => kv.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
+        foreach (var (k, v) in prefs.Ints.OrderBy(kv => kv.Key, StringComparer.Ordinal)) w.WriteNumber(Safe(k), v);
         w.WriteEndObject();
         w.WriteStartObject("strings");
-        foreach (var (k, v) in prefs.Strings.OrderBy(kv => kv.Key, StringComparer.Ordinal)) w.WriteString(k, v);
+        foreach (var (k, v) in prefs.Strings.OrderBy(kv => kv.Key, StringComparer.Ordinal)) w.WriteString(Safe(k), Safe(v));
         w.WriteEndObject();
     }
 }

@@ -42,8 +42,10 @@ public sealed unsafe class DesktopHost : GameHost
     private readonly FrameSnapshot _shown = new();
     private int _stillFrames;
 
-    /// <summary>Time from the start of <see cref="TryCreate"/> to the first frame on screen.</summary>
+    /// <summary>Time from the start of <see cref="TryCreate"/> to the first frame of the game on screen.</summary>
     public TimeSpan? FirstFrameTime { get; private set; }
+    /// <summary>Time from the start of <see cref="TryCreate"/> to the first picture in the window (the progress bar on a first start).</summary>
+    public TimeSpan? FirstWindowFrameTime { get; private set; }
     private readonly long _createdAt;
 
     public override bool Ended => _closed || Engine.QuitRequested;
@@ -100,9 +102,27 @@ public sealed unsafe class DesktopHost : GameHost
         }
         bool vsync = SDL_SetRenderVSync(renderer, VsyncInterval(window));
 
-        var data = options.DataFolder ?? PreferenceStore.DefaultDataFolder();
+        // A first start makes the songs: the window shows a progress bar meanwhile instead of
+        // staying dark, and the game (language dialog and all) starts once they are there.
+        TimeSpan? firstPicture = null;
+        if (!ContentBootstrap.IsReady(options.CacheFolder))
+        {
+            if (!GenerateWithProgress(window, renderer, options.CacheFolder, started, out firstPicture))
+            {
+                error = "";
+                SDL_DestroyRenderer(renderer);
+                SDL_DestroyWindow(window);
+                SDL_Quit();
+                return null;
+            }
+        }
+
+        var data = options.DataFolder ?? DataFolders.Choose(null, out _, out _) ?? Path.Combine(Path.GetTempPath(), "zando-saves-" + Environment.UserName);
         options.Ads ??= Zando.Game.HouseAdSettings.FromEnvironment();
-        var engine = CreateEngine(options, new OffsetWallClock(), data, new Vector2(DefaultWidth, DefaultHeight), options.Seed);
+        var wall = new OffsetWallClock();
+        // Told where to start: the clock runs from there in real time.
+        if (options.ClockStart is { } start) wall.Advance(start.ToUniversalTime() - wall.UtcNow);
+        var engine = CreateEngine(options, wall, data, new Vector2(DefaultWidth, DefaultHeight), options.Seed);
         var output = SdlAudioOutput.TryOpen(out var audioError);
         if (output != null) engine.Audio.Output = output;
         else
@@ -112,13 +132,72 @@ public sealed unsafe class DesktopHost : GameHost
         }
 
         engine.Services.Set<ISystemShell>(new SdlShell());
-        var host = new DesktopHost(engine, window, renderer, vsync, started);
+        var host = new DesktopHost(engine, window, renderer, vsync, started) { FirstWindowFrameTime = firstPicture };
         // The level authoring tool hands its lines over through the clipboard.
         Zando.Game.SystemClipboard.Handler = text => SDL_SetClipboardText(text);
         Log.Debug($"window: video {host.VideoDriver}, renderer {host.RendererName}, vsync {vsync}, sound {host.AudioName}, data {data}");
         host.LoadFirstScene(options.Scene);
         error = "";
         return host;
+    }
+
+    /// <summary>Colours of the progress screen: the game's grape background, an ink track, a sun fill.</summary>
+    private static readonly Color ProgressBack = Color.Rgb(0x9B, 0x6B, 0xFF), ProgressTrack = Color.Rgb(0x2E, 0x2A, 0x4F), ProgressFill = Color.Rgb(0xFF, 0xC9, 0x4A);
+
+    /// <summary>
+    /// Makes the songs on a worker thread while the window shows how far it got. False when the
+    /// window was closed meanwhile (the worker is a background thread and ends with the process).
+    /// </summary>
+    private static bool GenerateWithProgress(SDL_Window* window, SDL_Renderer* renderer, string? cacheFolder, long started, out TimeSpan? firstPicture)
+    {
+        firstPicture = null;
+        float progress = 0;
+        int finished = 0;
+        var worker = new Thread(() =>
+        {
+            try { ContentBootstrap.Ensure(cacheFolder, p => Volatile.Write(ref progress, p)); }
+            finally { Volatile.Write(ref finished, 1); }
+        }) { IsBackground = true, Name = "song generation" };
+        worker.Start();
+        using var draw = new DrawListRenderer(renderer);
+        var list = new DrawList();
+        while (Volatile.Read(ref finished) == 0)
+        {
+            SDL_Event e;
+            while (SDL_PollEvent(&e))
+                if ((SDL_EventType)e.type is SDL_EventType.SDL_EVENT_QUIT or SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED) return false;
+            int w, h;
+            SDL_GetRenderOutputSize(renderer, &w, &h);
+            var box = Letterbox.Fit(w, h);
+            DrawProgress(list, box.Size, Volatile.Read(ref progress));
+            draw.Render(list, box);
+            SDL_RenderPresent(renderer);
+            firstPicture ??= System.Diagnostics.Stopwatch.GetElapsedTime(started);
+            SDL_Delay(16);
+        }
+        worker.Join();
+        return true;
+    }
+
+    /// <summary>The progress screen in game pixels: a bar across the middle, filled to <paramref name="share"/>.</summary>
+    internal static void DrawProgress(DrawList list, Vector2 size, float share)
+    {
+        list.Clear();
+        list.ScreenSize = size;
+        list.ClearColor = ProgressBack;
+        list.AddRect(0, 0, size.X, size.Y, ProgressBack);
+        float barW = size.X * 0.7f, barH = Math.Max(8, size.Y * 0.025f);
+        float x = (size.X - barW) / 2, y = size.Y * 0.55f;
+        list.AddRect(x - 4, y - 4, barW + 8, barH + 8, ProgressTrack);
+        list.AddRect(x, y, barW * Math.Clamp(share, 0f, 1f), barH, ProgressFill);
+        // Four notes above the bar, one per member, lit as the work goes on.
+        for (int i = 0; i < 4; i++)
+        {
+            float nx = x + barW * (i + 0.5f) / 4 - barH, ny = y - barH * 4;
+            var c = share >= (i + 1) / 4f ? ProgressFill : ProgressTrack;
+            list.AddRect(nx, ny, barH * 1.6f, barH * 1.2f, c);
+            list.AddRect(nx + barH * 1.2f, ny - barH * 2.2f, barH * 0.4f, barH * 2.4f, c);
+        }
     }
 
     /// <summary>Refreshes per game frame: 1 on a 60 Hz display, 2 on 120 Hz, so the game stays at 60.</summary>
@@ -164,7 +243,12 @@ public sealed unsafe class DesktopHost : GameHost
             SDL_RenderPresent(_renderer);
             PresentedFrames++;
         }
-        FirstFrameTime ??= System.Diagnostics.Stopwatch.GetElapsedTime(_createdAt);
+        if (FirstFrameTime == null)
+        {
+            FirstFrameTime = System.Diagnostics.Stopwatch.GetElapsedTime(_createdAt);
+            Log.Debug($"first game frame after {FirstFrameTime.Value.TotalMilliseconds:0} ms" +
+                (FirstWindowFrameTime is { } w ? $" (progress bar after {w.TotalMilliseconds:0} ms)" : ""));
+        }
         // A skipped present does not wait for vsync, so the limiter keeps the pace instead.
         if (FrameLimit && (_limitFrames || still)) WaitForNextFrame();
     }
@@ -228,6 +312,16 @@ public sealed unsafe class DesktopHost : GameHost
     }
 
     private Vector2 ToGame(float x, float y) => _box.WindowToGame(new Vector2(x, y), _density);
+
+    /// <summary>Asks for a window of <paramref name="width"/> × <paramref name="height"/> and runs a frame so the game sees it.</summary>
+    public override void Resize(int width, int height)
+    {
+        SDL_SetWindowSize(_window, width, height);
+        SDL_SyncWindow(_window);
+        // Two frames: the first takes the resize events, the second draws at the new size.
+        RunFrame();
+        RunFrame();
+    }
 
     internal SDL_Window* Window => _window;
 

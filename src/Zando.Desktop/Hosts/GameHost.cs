@@ -15,8 +15,22 @@ public sealed class HostOptions
     public int? Seed { get; set; }
     /// <summary>The scene loaded first; <see cref="GameEntry.FirstScene"/> when null.</summary>
     public string? Scene { get; set; }
+    /// <summary>The headless host starts its wall clock here unless told otherwise, so runs are repeatable.</summary>
+    public static readonly DateTime DefaultWallClockStart = new(2025, 3, 14, 9, 0, 0, DateTimeKind.Utc);
     /// <summary>Start of the headless host's wall clock (UTC).</summary>
-    public DateTime WallClockStart { get; set; } = new(2025, 3, 14, 9, 0, 0, DateTimeKind.Utc);
+    public DateTime WallClockStart { get; set; } = DefaultWallClockStart;
+    /// <summary>A start asked for by the player or a script (--clock), for either host: the headless clock starts there instead of <see cref="WallClockStart"/>, the window's clock runs on in real time from there.</summary>
+    public DateTime? ClockStart { get; set; }
+    /// <summary>Folder of generated content (songs); null takes the user's cache folder.</summary>
+    public string? CacheFolder { get; set; }
+    /// <summary>Longest the headless host waits before a frame for background work (loads, web requests) started earlier.</summary>
+    public TimeSpan BackgroundLimit { get; set; } = TimeSpan.FromSeconds(45);
+    /// <summary>Test hook: every background job of the headless host starts this late, as on a loaded machine.</summary>
+    public TimeSpan BackgroundDelay { get; set; }
+    /// <summary>Collect garbage and return memory at every scene load (the program turns it on; tests keep it off for speed).</summary>
+    public bool CollectOnSceneLoad { get; set; }
+    /// <summary>Set when the saves went to a stand-in folder; the player is told on screen.</summary>
+    public string? SaveFallbackFolder { get; set; }
     /// <summary>The headless host's screen size in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = Letterbox.ReferenceSize;
     /// <summary>SDL video driver to ask for ("offscreen" for a window without a display); null leaves SDL's choice or SDL_VIDEO_DRIVER.</summary>
@@ -66,23 +80,27 @@ public abstract class GameHost : IDisposable
     protected static Engine CreateEngine(HostOptions options, IWallClock wallClock, string? dataFolder, Vector2 screenSize, int? seed)
     {
         var content = options.ContentRoot ?? ContentLocator.Find();
-        ContentBootstrap.Ensure(content);
+        var generated = ContentBootstrap.Ensure(options.CacheFolder);
         var engine = new Engine(new EngineOptions
         {
             ContentRoot = content,
+            GeneratedContentRoot = generated,
             DataFolder = dataFolder,
             Seed = seed,
             WallClock = wallClock,
             ScreenSize = screenSize,
         });
-        MediaServices.Install(engine, options.Bucket ?? BucketSetting.Resolve(null));
-        GeneratedPhotoStorage.Install(engine, options.PhotoCache);
-        engine.Services.Set<IDeviceGallery>(new PicturesFolderGallery(options.PicturesFolder));
+        MediaServices.Install(engine, BucketSetting.Resolve(options.Bucket));
+        engine.Scenes.CollectOnLoad = options.CollectOnSceneLoad;
+        // Collectible photos are drawn on demand into the user's cache folder, beside the songs.
+        GeneratedPhotoStorage.Install(engine, options.PhotoCache ?? Path.Combine(ContentBootstrap.CacheFolder(options.CacheFolder), Zando.Content.CollectiblePhotos.Version));
+        engine.Services.Set<IDeviceGallery>(new PicturesFolderGallery(options.PicturesFolder, engine.Background));
         if (options.Ads != null) engine.Services.Set<IAdsService>(new HouseAdNetwork(engine, options.Ads));
         GlobaCanvas.webServiceUrl = options.PromotionUrl ?? Environment.GetEnvironmentVariable("ZANDO_PROMO_URL");
         AffiliateManager.countryEndpoint = options.CountryUrl ?? Environment.GetEnvironmentVariable("ZANDO_COUNTRY_URL");
         engine.Services.Set(DatabaseSetting.Create(options.Database ?? DatabaseSetting.Resolve(null), content, MediaServices.Web(engine)));
         GameEntry.Configure(engine);
+        if (options.SaveFallbackFolder != null) SaveNotice.Install(engine, options.SaveFallbackFolder);
         // The privacy policy ships with the game; a web page for it, when one is configured, opens instead.
         PrivacyPolicy.WebAddress = Environment.GetEnvironmentVariable("ZANDO_PRIVACY_URL");
         TestPattern.Register(engine);
@@ -198,7 +216,7 @@ public abstract class GameHost : IDisposable
     /// </summary>
     public bool TryTap(string pathOrName, out string error)
     {
-        if (!TryScreenPoint(pathOrName, out var p, out error)) return false;
+        if (!TryScreenPoint(pathOrName, out var p, out error, out _)) return false;
         // A player cannot tap what has only just appeared, and the game ignores such presses; wait
         // until the widget takes them, as a hand would.
         for (int guard = 0; guard < 60 && Engine.HasFocus && !Ended; guard++)
@@ -222,18 +240,54 @@ public abstract class GameHost : IDisposable
     }
 
     /// <summary>Where a widget's centre is on screen, in game pixels.</summary>
-    public bool TryScreenPoint(string pathOrName, out Vector2 point, out string error)
+    public bool TryScreenPoint(string pathOrName, out Vector2 point, out string error) =>
+        TryScreenPoint(pathOrName, out point, out error, out _);
+
+    /// <summary>
+    /// Where a widget's centre is on screen. When several objects answer to the name, the first
+    /// shown one is meant (a hidden copy, such as a pooled template, is never tapped);
+    /// <paramref name="shownMatches"/> says how many shown ones there were.
+    /// </summary>
+    public bool TryScreenPoint(string pathOrName, out Vector2 point, out string error, out int shownMatches)
     {
         point = default;
-        var go = Engine.Find(pathOrName);
-        if (go == null) { error = $"no object '{pathOrName}' in scene {Engine.Scenes.ActiveSceneName}"; return false; }
-        if (!go.ActiveInHierarchy) { error = $"'{go.Path}' is hidden"; return false; }
+        shownMatches = 0;
+        GameObject? go = null, firstHidden = null;
+        foreach (var candidate in Matches(pathOrName))
+        {
+            if (candidate.ActiveInHierarchy) { go ??= candidate; shownMatches++; }
+            else firstHidden ??= candidate;
+        }
+        if (go == null)
+        {
+            if (firstHidden != null) { error = $"'{firstHidden.Path}' is hidden"; return false; }
+            error = $"no object '{pathOrName}' in scene {Engine.Scenes.ActiveSceneName}";
+            return false;
+        }
         if (!Engine.UI.TryGetScreenPoint(go, out point)) { error = $"'{go.Path}' is not on screen"; return false; }
         var size = Engine.Input.ScreenSize;
         if (point.X < 0 || point.Y < 0 || point.X > size.X || point.Y > size.Y) { error = $"'{go.Path}' is off screen at {point}"; return false; }
         error = "";
         return true;
     }
+
+    /// <summary>Every live object a path or a name names: the exact path first, then by name or path ending, depth first.</summary>
+    private IEnumerable<GameObject> Matches(string pathOrName)
+    {
+        var exact = Engine.Find(pathOrName);
+        if (exact == null) yield break;
+        yield return exact;
+        string tail = "/" + pathOrName;
+        bool partial = pathOrName.Contains('/');
+        foreach (var o in Engine.AllObjects())
+        {
+            if (o.IsDestroyed || ReferenceEquals(o, exact)) continue;
+            if (partial ? (o.Path == pathOrName || o.Path.EndsWith(tail, StringComparison.Ordinal)) : o.Name == pathOrName) yield return o;
+        }
+    }
+
+    /// <summary>Makes the screen <paramref name="width"/> × <paramref name="height"/> pixels (the window on the desktop).</summary>
+    public abstract void Resize(int width, int height);
 
     /// <summary>Moves the wall clock (lives, gifts, daily rewards) by <paramref name="by"/>.</summary>
     public void AdvanceWallClock(TimeSpan by)

@@ -15,10 +15,14 @@ public sealed class GeneratedPhotoStorage : IStorageService
     // Drawing leaves a core to the frame loop, so a first look at the gallery never holds up the window.
     private readonly SemaphoreSlim _drawing = new(Math.Max(1, Environment.ProcessorCount - 1));
 
-    public GeneratedPhotoStorage(LocalBucketStorage bucket, string cacheRoot)
+    private readonly BackgroundWork _background;
+
+    /// <param name="background">Where the drawing runs; the engine's, so the headless host waits for it between frames.</param>
+    public GeneratedPhotoStorage(LocalBucketStorage bucket, string cacheRoot, BackgroundWork? background = null)
     {
         _bucket = bucket;
         CacheRoot = cacheRoot;
+        _background = background ?? new BackgroundWork();
     }
 
     public string CacheRoot { get; }
@@ -35,7 +39,7 @@ public sealed class GeneratedPhotoStorage : IStorageService
         string cached = Path.Combine(CacheRoot, path);
         if (File.Exists(cached)) return AsyncRequest<string>.Success(path, new Uri(cached).AbsoluteUri);
         var request = new AsyncRequest<string>(path);
-        Task.Run(async () =>
+        _background.Run("photo " + path, async () =>
         {
             await _drawing.WaitAsync().ConfigureAwait(false);
             try
@@ -59,7 +63,7 @@ public sealed class GeneratedPhotoStorage : IStorageService
     public static void Install(Engine engine, string? cacheRoot)
     {
         if (engine.Services.Get<IStorageService>() is not LocalBucketStorage local) return;
-        engine.Services.Set<IStorageService>(new GeneratedPhotoStorage(local, cacheRoot ?? CollectiblePhotos.DefaultCacheRoot()));
+        engine.Services.Set<IStorageService>(new GeneratedPhotoStorage(local, cacheRoot ?? CollectiblePhotos.DefaultCacheRoot(), engine.Background));
     }
 
     public override string ToString() => $"{_bucket} with generated photos in {CacheRoot}";

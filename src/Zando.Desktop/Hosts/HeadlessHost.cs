@@ -5,13 +5,17 @@ namespace Zando.Desktop;
 /// <summary>
 /// The game with no window and no sound device, for tests and scripts: every frame lasts exactly
 /// 1/60 s of game time, sound drains by game time, the wall clock moves only when told, and the
-/// random source is seeded. One host type serves every game test.
+/// random source is seeded. Background work (sound and picture loads, web requests) still runs on
+/// worker threads, but before each frame the host waits for all of it that was started so far, so
+/// a load asked for in one frame has landed by the next on any machine: the same script and seed
+/// give the same run. One host type serves every game test.
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
     public const double FrameSeconds = 1 / 60.0;
 
     private readonly string? _ownedDataFolder;
+    private readonly TimeSpan _backgroundLimit;
     private SoftwareCanvas? _canvas;
 
     public ManualWallClock WallClock { get; }
@@ -25,6 +29,9 @@ public sealed class HeadlessHost : GameHost
     {
         _ownedDataFolder = setup.OwnedFolder;
         WallClock = setup.Clock;
+        _backgroundLimit = options.BackgroundLimit;
+        Engine.Background.Track = true;
+        Engine.Background.ArtificialDelay = options.BackgroundDelay;
         LoadFirstScene(options.Scene);
     }
 
@@ -39,11 +46,19 @@ public sealed class HeadlessHost : GameHost
         }
         // Photos saved by a test or a script stay in its own folder, out of the user's pictures.
         options.PicturesFolder ??= Path.Combine(data, "Pictures");
-        var clock = new ManualWallClock(options.WallClockStart);
+        var clock = new ManualWallClock(WallClockStartFor(options));
         var engine = CreateEngine(options, clock, data, options.ScreenSize, options.Seed ?? 1);
         engine.Services.Set<ISystemShell>(new RecordingShell());
         return (engine, owned, clock);
     }
+
+    /// <summary>
+    /// Where the wall clock starts: as told with <see cref="HostOptions.ClockStart"/>, else
+    /// <see cref="HostOptions.WallClockStart"/> (a fixed date unless a test sets another), so runs repeat. (The program tells it the real time when a script runs on a profile that
+    /// already has saves; see <see cref="ZandoProgram"/>.)
+    /// </summary>
+    internal static DateTime WallClockStartFor(HostOptions options) =>
+        (options.ClockStart ?? options.WallClockStart).ToUniversalTime();
 
     /// <summary>Steps <paramref name="frames"/> frames of 1/60 s.</summary>
     public void Step(int frames = 1) => RunFrames(frames);
@@ -52,10 +67,22 @@ public sealed class HeadlessHost : GameHost
     {
         for (int i = 0; i < frames && !Ended; i++)
         {
+            WaitForBackground();
             Engine.Step(FrameSeconds);
             Frames++;
         }
     }
+
+    /// <summary>Lets everything started before this frame finish (up to the limit; what hangs is named once and left behind).</summary>
+    private void WaitForBackground()
+    {
+        var hung = Engine.Background.WaitForStarted(_backgroundLimit);
+        if (hung.Count > 0)
+            Log.Warn($"headless: {hung.Count} background job(s) still running after {_backgroundLimit.TotalSeconds:0} s, the run goes on without waiting for them: {string.Join(", ", hung.Take(5))}");
+    }
+
+    /// <summary>The screen takes the new size from the next frame on; the canvases follow it.</summary>
+    public override void Resize(int width, int height) => Engine.Input.ScreenSize = new System.Numerics.Vector2(width, height);
 
     /// <summary>Draws the current frame with the software renderer and writes a PNG.</summary>
     public override void Screenshot(string file) => Canvas().SavePng(BuildDrawList(), file);

@@ -81,12 +81,22 @@ public abstract class ArcadeGameControl : Component
         return _CAM_Tran != null;
     }
 
+    /// <summary>Dresses <paramref name="face"/> in a uniformly drawn one of <paramref name="avatars"/>; the member index drawn, or -1 with none to draw.</summary>
+    protected int DressInRandomMember(SpriteRenderer? face, Sprite?[] avatars)
+    {
+        if (avatars.Length == 0) return -1;
+        int picked = Engine.Random.Range(0, avatars.Length);
+        if (face != null) face.Sprite = avatars[picked];
+        return picked;
+    }
+
     /// <summary>Registers this controller's object for the overlay's replay button.</summary>
     protected void RegisterForReplay() => Overlay?.SetGameOverUp(GameObject, ReplayMessage);
 
     /// <summary>Last step of <see cref="MakeANewGame"/>: the pre-game panel and the play field shown, the overlay's back-home button only.</summary>
     protected void ShowPreGame()
     {
+        _preGameFrame = Clock.FrameCount;
         AllContainerToHide();
         _Pregame?.SetActive(true);
         _PlayGround?.SetActive(true);
@@ -135,6 +145,23 @@ public abstract class ArcadeGameControl : Component
         return input.PointerPosition.X;
     }
 
+    /// <summary>
+    /// True when the primary pointer (the mouse, or the first finger) went down this frame away from
+    /// any button, with its screen point. A press on the overlay's back-home button is the button's,
+    /// not a move in the game.
+    /// </summary>
+    protected bool PrimaryPressThisFrame(out Vector2 screen)
+    {
+        var input = Engine.Input;
+        screen = default;
+        if (!input.PointerPressedThisFrame || Engine.UI.IsPointerOnWidget(0)) return false;
+        var events = input.Events;
+        screen = input.PointerPosition;
+        for (int i = 0; i < events.Count; i++)
+            if (events[i].Kind == PointerEventKind.Down && events[i].Id == 0) { screen = events[i].Position; break; }
+        return true;
+    }
+
     /// <summary>The middle of the screen in whole pixels: taps at or right of it belong to the right half.</summary>
     protected int ScreenMiddle => (int)Engine.Input.ScreenSize.X / 2;
 
@@ -148,6 +175,12 @@ public abstract class ArcadeGameControl : Component
     /// <summary>The game-over shake of the main camera (0.4 s, strength 0.4, 10 vibrations, randomness 90, fading).</summary>
     protected void ShakeCamera() =>
         _CAM_Tran?.ShakePosition(ShakeDuration, ShakeStrength, ShakeVibrato, ShakeRandomness, fadeOut: true);
+
+    /// <summary>Stops every value animation that is running, so a shake starts from still objects.</summary>
+    protected void StopAllValueAnimations() => Engine.Tweens.KillAll();
+
+    /// <summary>The score of the games that count height: the whole number at or below it.</summary>
+    public static int ScoreOfHeight(float height) => (int)MathF.Floor(height);
 
     /// <summary>Last step of a game over: the game's panels hidden, the overlay shows nothing, then the shared game-over screen.</summary>
     protected void HandOverScore(int score)
@@ -164,4 +197,60 @@ public abstract class ArcadeGameControl : Component
         Engine.Tweens.Kill(_CAM_Tran);
         _CAM_Tran.Position = position;
     }
+
+    // ---- steps several games share ----
+
+    private static readonly UIOBjects[] BackHomeAndScore = { UIOBjects.BackHomeBTN, UIOBjects.ScoreTXT };
+
+    /// <summary>
+    /// <see cref="ShowPreGame()"/> for a game that shows its running score: the overlay's back-home
+    /// button and its score header.
+    /// </summary>
+    protected void ShowPreGame(bool withScoreHeader)
+    {
+        ShowPreGame();
+        if (withScoreHeader) Overlay?.UIElementToShow(BackHomeAndScore);
+    }
+
+    /// <summary>Writes the running score into the overlay's header.</summary>
+    protected static void ShowScore(int score) => Overlay?.ShowScoreHeaderValue(NumberText.Of(score));
+
+    /// <summary>The hub's member avatars; read straight from the content when the scene was opened without the hub.</summary>
+    protected Sprite?[] MemberAvatars()
+    {
+        var fromHub = GoodiesManager.Instance?._AvatarOfMembers;
+        if (fromHub != null && fromHub.Length >= 2) return fromHub;
+        var own = new Sprite?[MyConstant._Members.Length];
+        for (int i = 0; i < own.Length; i++) own[i] = Engine.Resources.LoadSprite("Sprites/Avatars/member_" + i);
+        return own;
+    }
+
+    /// <summary>True when the primary pointer (a finger, or the mouse in development mode) went down in this frame.</summary>
+    protected bool PressedThisFrame()
+    {
+        Span<float> one = stackalloc float[1];
+        return TapsBeganThisFrame(one) > 0;
+    }
+
+    private long _preGameFrame = -1;
+
+    /// <summary>The pre-game panel is up (a game that starts on the first press waits for it).</summary>
+    protected bool PreGameShown => _Pregame != null && _Pregame.ActiveSelf;
+
+    /// <summary>
+    /// The start of a game that begins on the first press: only while its pre-game panel is shown and
+    /// nothing is playing (a press during a game over's wait must not start another run), the panel
+    /// goes and play begins at once. False when this press starts nothing.
+    /// </summary>
+    protected bool StartOnPress()
+    {
+        // The press that clicked the overlay's replay button this frame is not the first press of the new game.
+        if (_ImPlaying || !PreGameShown || Clock.FrameCount == _preGameFrame) return false;
+        _Pregame!.SetActive(false);
+        _ImPlaying = true;
+        return true;
+    }
+
+    /// <summary>True when <paramref name="sprite"/> is shown and some of it lies inside the main camera's view.</summary>
+    protected static bool OnScreen(SpriteRenderer? sprite) => sprite != null && sprite.IsVisible;
 }

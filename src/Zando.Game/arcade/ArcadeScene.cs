@@ -7,7 +7,7 @@ namespace Zando.Game;
 /// Pieces every Action game scene lays out the same way: the world camera, the game's own
 /// interface layer and the pre-game panel with its title, instruction and start button.
 /// </summary>
-public static class ArcadeScene
+public static partial class ArcadeScene
 {
     /// <summary>Above the world, below the overlay.</summary>
     public const int LayerOrder = 10;
@@ -52,4 +52,38 @@ public static class ArcadeScene
         Theme.Button(c, StartButtonName, "Pregame/Start", new Vector2(560, 150), accent, onStart).At(0.5f, 0f, 0, 115);
         return root;
     }
+
+    /// <summary>
+    /// The pre-game panel of a game that starts on the first touch anywhere: the same card as
+    /// <see cref="PreGamePanel"/>, with a pulsing "tap to start" line where the button would be.
+    /// The card catches no touch, so the press reaches the game.
+    /// </summary>
+    public static GameObject TapToStartPanel(Transform layer, int gameType, int gameId, string instructionKey, Color accent,
+        float centreY = 250f)
+    {
+        var root = PreGamePanel(layer, gameType, gameId, instructionKey, () => { }, accent, centreY);
+        var card = root.Transform.Find("Card")!;
+        GameObject.DestroyImmediate(card.Find(StartButtonName)!.GameObject);
+        foreach (var g in root.GetComponentsInChildren<Graphic>(includeInactive: true)) g.RaycastTarget = false;
+        var hint = Theme.Translated(card, TapHintName, "Pregame/TapToStart", Theme.HeadingSize, new Vector2(780, 120), accent, bold: true, upper: true)
+            .At(0.5f, 0f, 0, 115);
+        hint.GameObject.AddComponent<Pulse>();
+        return root;
+    }
+
+    /// <summary>The name of the "tap to start" line.</summary>
+    public const string TapHintName = "TapToStart";
+
+    /// <summary>Breathes a hint in and out so it reads as something to do.</summary>
+    private sealed class Pulse : Component
+    {
+        protected override void Update()
+        {
+            float s = 1f + 0.06f * MathF.Sin(Clock.Time * 5f);
+            Transform.LocalScale = new Vector2(s, s);
+        }
+    }
+
+    /// <summary>The back key of the scene leads home.</summary>
+    public static void BackKeyGoesHome(GameObject controller) => controller.AddComponent<ArcadeBackKey>();
 }

@@ -20,12 +20,8 @@ public enum UIOBjects
 /// and pop-up dialogs, the share and ads pop-ups and the lives panel. It talks to the running game
 /// only through named messages, so a controller whose scene is gone simply misses them.
 /// </summary>
-public sealed partial class GlobaCanvas : Component
+public sealed partial class GlobaCanvas : SingleInstanceManager<GlobaCanvas>
 {
-    private static GlobaCanvas? _instance;
-
-    public static GlobaCanvas? Instance => SingleInstance.Live(_instance);
-
     public GameObject? _BackHomeBTN, _PauseGameBTN, _PauseGameDialog, _Loading, _GameOverOBJ, _CTNPromotion,
         _NoMoreLevel, _PopUp_Ads, _PopUp_Share, _DialogALert, _DialogPopUp;
 
@@ -64,14 +60,14 @@ public sealed partial class GlobaCanvas : Component
 
     protected override void Awake()
     {
-        _instance = this;
+        base.Awake();
         Engine.FocusChanged += OnFocusChanged;
     }
 
     protected override void OnDestroy()
     {
         Engine.FocusChanged -= OnFocusChanged;
-        if (_instance == this) _instance = null;
+        base.OnDestroy();
     }
 
     /// <summary>A game with the pause button is in play: the back key and a return to the game go through its pause dialog.</summary>

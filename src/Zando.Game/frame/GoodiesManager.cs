@@ -6,21 +6,13 @@ namespace Zando.Game;
 /// The persistent sound and avatar manager: one audio player for background songs and effects (an
 /// effect cuts the song off), and the avatar of each band member.
 /// </summary>
-public sealed class GoodiesManager : Component
+public sealed class GoodiesManager : SingleInstanceManager<GoodiesManager>
 {
-    private static GoodiesManager? _instance;
-
-    public static GoodiesManager? Instance => SingleInstance.Live(_instance);
-
     /// <summary>One avatar per member index 0..3.</summary>
     public Sprite?[] _AvatarOfMembers = new Sprite?[4];
     public Sprite?[] _HostOfGames = Array.Empty<Sprite?>();
     public AudioPlayer? mPLAYER;
     public AudioClip? _Completion, _Correct, _Error, _Tap, _Wrong1, _Wrong2, _Applause, _Explode;
-
-    protected override void Awake() => _instance = this;
-
-    protected override void OnDestroy() { if (_instance == this) _instance = null; }
 
     /// <summary>The persistent object: a player, the eight effects and the four avatars from content/.</summary>
     public static GameObject Build()

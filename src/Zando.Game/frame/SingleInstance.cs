@@ -12,3 +12,19 @@ internal static class SingleInstance
     public static T? Live<T>(T? instance) where T : Component =>
         instance != null && !instance.IsDestroyed && instance.Engine == Engine.Current ? instance : null;
 }
+
+/// <summary>
+/// A cross-scene manager with one instance per run: the last one woken is <see cref="Instance"/>
+/// until its object is gone (or another engine runs). Managers that need their own wake-up or
+/// clean-up override <see cref="Awake"/> or <see cref="OnDestroy"/> and call the base.
+/// </summary>
+public abstract class SingleInstanceManager<T> : Component where T : SingleInstanceManager<T>
+{
+    private static T? _instance;
+
+    public static T? Instance => SingleInstance.Live(_instance);
+
+    protected override void Awake() => _instance = (T)this;
+
+    protected override void OnDestroy() { if (ReferenceEquals(_instance, this)) _instance = null; }
+}

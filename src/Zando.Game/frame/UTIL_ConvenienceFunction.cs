@@ -69,11 +69,21 @@ public static class UTIL_ConvenienceFunction
         }
     }
 
+    /// <summary>Stored dates before this or from <see cref="SaneDatesUntil"/> on read as absent.</summary>
+    public static readonly DateTime SaneDatesFrom = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+    public static readonly DateTime SaneDatesUntil = new(2200, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
     internal static DateTime ReadDateTime(string theKey, DateTime whenMissing)
     {
         if (!Prefs.HasKey(theKey)) return whenMissing;
         string text = Prefs.GetString(theKey, "");
-        if (TryUnpackDateTime(text, out var value)) return value;
+        if (TryUnpackDateTime(text, out var value))
+        {
+            if (value >= SaneDatesFrom && value < SaneDatesUntil) return value;
+            // Far outside any real clock: adding the lives' two minutes to such a date would overflow.
+            WarnOnce(theKey, text, $"stored date-time under {theKey} is out of range ({value:yyyy-MM-dd}); reading it as absent");
+            return whenMissing;
+        }
         WarnOnce(theKey, text, $"stored date-time under {theKey} is not valid (\"{text}\"); reading it as {whenMissing:yyyy-MM-dd HH:mm:ss}");
         return whenMissing;
     }

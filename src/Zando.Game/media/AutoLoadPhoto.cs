@@ -186,17 +186,34 @@ public sealed class AutoLoadPhoto : Component
         return ++_ticket;
     }
 
+    /// <summary>
+    /// Shows the failure display for a storage picture whose link request failed before the slot
+    /// was asked to load it; a tap asks for the link again and loads the picture.
+    /// </summary>
+    public void ShowLinkFailure(StorageReference reference)
+    {
+        StopLoading();
+        _PStorage = reference;
+        _retryLink = true;
+        _ReloadWhenTap = true;
+        ChangeShowStatus(2);
+    }
+
+    // A slot asked to load while hidden cannot run its task yet: it starts the load when shown.
     private void StartDownload()
     {
         int ticket = Supersede();
-        if (!GameObject.ActiveInHierarchy) return;
+        if (!GameObject.ActiveInHierarchy) { _resume = Resume.Download; return; }
+        _resume = Resume.Nothing;
         StartTask(DownloadTask(ticket, theURL));
     }
 
     private void StartStorageLoad()
     {
         int ticket = Supersede();
-        if (!GameObject.ActiveInHierarchy || _PStorage == null) return;
+        if (_PStorage == null) return;
+        if (!GameObject.ActiveInHierarchy) { _resume = Resume.Link; return; }
+        _resume = Resume.Nothing;
         StartTask(StorageTask(ticket, _PStorage));
     }
 

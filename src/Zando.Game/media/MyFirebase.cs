@@ -7,19 +7,10 @@ namespace Zando.Game;
 /// "ZANDO/" in the app's bucket, which every photo-reading scene starts from. The bucket itself
 /// is whatever the host installed (the local folder unless a bucket address is set).
 /// </summary>
-public sealed class MyFirebase : Component
+public sealed class MyFirebase : SingleInstanceManager<MyFirebase>
 {
-    private static MyFirebase? _instance;
-
-    /// <summary>The live instance of this thread's engine, or null before the home hub made it.</summary>
-    public static MyFirebase? Instance => SingleInstance.Live(_instance);
-
     /// <summary>The product folder "ZANDO/" at the top of the bucket.</summary>
     public StorageReference? _MyStorage;
-
-    protected override void Awake() => _instance = this;
-
-    protected override void OnDestroy() { if (_instance == this) _instance = null; }
 
     public void LetInit() => _MyStorage = MediaServices.Storage(Engine).Reference("ZANDO/");
 

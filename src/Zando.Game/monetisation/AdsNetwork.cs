@@ -9,12 +9,8 @@ namespace Zando.Game;
 /// shows an interstitial at most once per 20 seconds of the UTC clock, and runs a reward's action
 /// once, however often the service reports it.
 /// </summary>
-public sealed class AdsNetwork : Component
+public sealed class AdsNetwork : SingleInstanceManager<AdsNetwork>
 {
-    private static AdsNetwork? _instance;
-
-    public static AdsNetwork? Instance => SingleInstance.Live(_instance);
-
     /// <summary>When the last interstitial was shown (UTC); the zero date until then.</summary>
     public DateTime _LastShowTime;
     public bool haventShowYet = true;
@@ -39,10 +35,6 @@ public sealed class AdsNetwork : Component
     private IAdsService? _service;
     private bool _serviceReady;
     private int _intersTicket, _rewardTicket;
-
-    protected override void Awake() => _instance = this;
-
-    protected override void OnDestroy() { if (_instance == this) _instance = null; }
 
     /// <summary>Consent and the service start side by side; ads load only once both are done.</summary>
     public void CallInit()

@@ -28,12 +28,8 @@ public sealed class CountryCheck
 /// list by country once per install, reads it from the database once per launch in a random order,
 /// and hands one product per game over to the banner, fetching the next one's photo ahead.
 /// </summary>
-public sealed class AffiliateManager : Component
+public sealed class AffiliateManager : SingleInstanceManager<AffiliateManager>
 {
-    private static AffiliateManager? _instance;
-
-    public static AffiliateManager? Instance => SingleInstance.Live(_instance);
-
     public const string DefaultList = "Affiliate_Zando21";
     public const string VietnamList = "Affiliate_Zando21_VN";
     /// <summary>The answer the game uses offline, below the content folder.</summary>
@@ -54,10 +50,6 @@ public sealed class AffiliateManager : Component
 
     /// <summary>Finished loading, ready or not (tests wait on it).</summary>
     public bool LoadFinished { get; private set; }
-
-    protected override void Awake() => _instance = this;
-
-    protected override void OnDestroy() { if (_instance == this) _instance = null; }
 
     public void LetInit() => StartTask(LoadTheProducts());
 

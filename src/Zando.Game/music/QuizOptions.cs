@@ -41,9 +41,9 @@ public sealed class QuizOptions : Component
     public bool multilpeAnswer;
 
     /// <summary>Run, in the order added, inside a right tap.</summary>
-    public readonly ClickEvent _EVAnswerCorrect = new();
+    public readonly GameEvent _EVAnswerCorrect = new();
     /// <summary>Run, in the order added, inside a wrong tap.</summary>
-    public readonly ClickEvent _EVAnswerWrong = new();
+    public readonly GameEvent _EVAnswerWrong = new();
 
     private string _correctText = "";
     private int _shownOptions;

@@ -8,12 +8,8 @@ namespace Zando.Game;
 /// whole on every change (see <see cref="CollectionStore"/> for how a crash is survived). Awards
 /// pick random unowned photos from a shuffled list, so they never retry random draws.
 /// </summary>
-public sealed class Collection_Manager : Component
+public sealed class Collection_Manager : SingleInstanceManager<Collection_Manager>
 {
-    private static Collection_Manager? _instance;
-
-    public static Collection_Manager? Instance => SingleInstance.Live(_instance);
-
     public const int _AMOUNT = 7729;
     public const int _START_COUNTER = 1;
     public const int _NumPadOfID = 6;
@@ -35,10 +31,6 @@ public sealed class Collection_Manager : Component
     private bool _loaded;
     // Whether the file on disk is a good copy, worth keeping as the backup before the next write.
     private bool _storeSound;
-
-    protected override void Awake() => _instance = this;
-
-    protected override void OnDestroy() { if (_instance == this) _instance = null; }
 
     public static string IdOf(int number, int pad) => _LIB_File_Prefix + UTIL_String.StringFromANumber(number, pad);
 

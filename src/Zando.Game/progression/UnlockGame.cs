@@ -207,9 +207,10 @@ public sealed class UnlockGame : Component
 
         if (!link.Succeeded)
         {
-            // No picture for this chapter: the slot keeps its loading cover, the frame and credit
-            // stay hidden, and the question can still be answered.
+            // No picture for now: the slot shows its failure display, a tap asks again, the credit
+            // waits for a picture, and the question can still be answered.
             Log.Warn($"unlock quiz: no link for fan art {picture.Path}: {link.Error}");
+            _FanArtHelper?.ShowLinkFailure(picture);
             yield break;
         }
         _FanArtHelper?.CallToLoadPhoto(link.Result!, false);

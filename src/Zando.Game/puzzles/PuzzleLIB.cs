@@ -6,7 +6,7 @@ namespace Zando.Game;
 /// The level lists of the level puzzles, one slot per puzzle game id, filled once from text
 /// resources that ship with the game (one level per line) and only read afterwards.
 /// </summary>
-public sealed class PuzzleLIB : Component
+public sealed class PuzzleLIB : SingleInstanceManager<PuzzleLIB>
 {
     /// <summary>Content path of slot i's level list.</summary>
     public static string ResourcePathOfSlot(int slot) => "PuzzleLevels/puzzle_" + slot;
@@ -14,19 +14,10 @@ public sealed class PuzzleLIB : Component
     /// <summary>Slots the game ships; 2 and 4 have no list (their levels are built in).</summary>
     public const int SlotCount = 5;
 
-    private static PuzzleLIB? _instance;
-
-    /// <summary>The library of the running engine, or null before the hub created it.</summary>
-    public static PuzzleLIB? Instance => SingleInstance.Live(_instance);
-
     /// <summary>One text resource per slot; an entry may be empty.</summary>
     public TextAsset?[] _FILE_Txt = Array.Empty<TextAsset?>();
     /// <summary>Slot i holds the lines of <see cref="_FILE_Txt"/>[i]; a slot without a resource holds none.</summary>
     public List<string>?[] _LIB_Puzzle = Array.Empty<List<string>?>();
-
-    protected override void Awake() => _instance = this;
-
-    protected override void OnDestroy() { if (_instance == this) _instance = null; }
 
     /// <summary>Loads every slot's resource from content/ (missing ones stay empty) and builds the lists.</summary>
     public void LoadFromContent()

@@ -96,7 +96,8 @@ public abstract class Renderer : Component
 public enum SpriteShape { Box, Circle }
 
 /// <summary>
-/// A sprite in the world, or a plain box or disc of <see cref="Color"/> when there is no sprite.
+/// A sprite in the world, or a plain box or disc of <see cref="Color"/> when there is no sprite; a
+/// sprite with the <see cref="SpriteShape.Circle"/> shape shows the disc inscribed in its picture.
 /// Its size defaults to the sprite's size in world units (pixels over pixels per unit), or 1 × 1.
 /// </summary>
 public sealed class SpriteRenderer : Renderer
@@ -223,6 +224,24 @@ public sealed class SpriteRenderer : Renderer
         float vTop = sr.Y / tex.Height, vBottom = (sr.Y + sr.W) / tex.Height;
         if (_flipX) (u0, u1) = (u1, u0);
         if (_flipY) (vTop, vBottom) = (vBottom, vTop);
+        if (_shape == SpriteShape.Circle)
+        {
+            // The disc inscribed in the picture: a round portrait cut from a square one.
+            const int segments = 40;
+            var c = r.Center;
+            var rad = r.Size * 0.5f;
+            var uc = new Vector2((u0 + u1) * 0.5f, (vTop + vBottom) * 0.5f);
+            var ur = new Vector2((u1 - u0) * 0.5f, (vTop - vBottom) * 0.5f);
+            int center = _local.AddVertex(c, _color, uc);
+            for (int i = 0; i <= segments; i++)
+            {
+                float a = i * MathF.PI * 2 / segments;
+                var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                int v = _local.AddVertex(c + dir * rad, _color, uc + dir * ur);
+                if (i > 0) _local.AddTriangle(center, v - 1, v);
+            }
+            return tex;
+        }
         _local.AddRect(r.Min, r.Max, new Vector2(u0, vTop), new Vector2(u1, vBottom), _color);
         return tex;
     }

@@ -3,11 +3,17 @@ using StbImageWriteSharp;
 
 namespace Zando.Platform;
 
-/// <summary>PNG and JPEG decoding and encoding. Pictures over the size cap are refused.</summary>
+/// <summary>PNG and JPEG decoding and encoding. Pictures over the size caps are refused.</summary>
 public static class ImageCodec
 {
     /// <summary>Largest picture side accepted, so a hostile download cannot exhaust memory.</summary>
     public const int MaxSide = 8192;
+    /// <summary>
+    /// Most pixels a decoded picture may have (2048 × 2048, 16 MB decoded). The game never shows
+    /// a photo bigger than about 4 million pixels, and a small compressed file can decode to
+    /// hundreds of megabytes, so anything larger is a failed load.
+    /// </summary>
+    public const long MaxPixels = 2048L * 2048;
 
     public static Texture? Decode(byte[] bytes, string nameForLog = "")
     {
@@ -18,6 +24,11 @@ public static class ImageCodec
             if (info.Value.Width > MaxSide || info.Value.Height > MaxSide || info.Value.Width <= 0 || info.Value.Height <= 0)
             {
                 Log.Warn($"picture {nameForLog} is {info.Value.Width}×{info.Value.Height}, over the cap of {MaxSide}");
+                return null;
+            }
+            if ((long)info.Value.Width * info.Value.Height > MaxPixels)
+            {
+                Log.Warn($"picture {nameForLog} is {info.Value.Width}×{info.Value.Height}, over the cap of {MaxPixels} pixels");
                 return null;
             }
             var img = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);

@@ -44,10 +44,13 @@ public sealed class WebClient : IWebClient, IDisposable
     private readonly HttpClient _http;
 
     public WebOptions Options { get; }
+    private readonly BackgroundWork _background;
 
-    public WebClient(WebOptions? options = null)
+    /// <param name="background">Where requests run; the engine's, so a headless host can wait for them.</param>
+    public WebClient(WebOptions? options = null, BackgroundWork? background = null)
     {
         Options = options ?? new WebOptions();
+        _background = background ?? new BackgroundWork();
         var handler = new SocketsHttpHandler
         {
             ConnectTimeout = Options.ConnectTimeout,
@@ -159,7 +162,7 @@ public sealed class WebClient : IWebClient, IDisposable
             return AsyncRequest<T>.Failure(url, refused);
         }
         var req = new WebRequest<T>(url);
-        _ = Task.Run(() => RunAsync(uri!, req, work));
+        _background.Run(url, () => RunAsync(uri!, req, work));
         return req;
     }
 

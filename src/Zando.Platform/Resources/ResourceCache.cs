@@ -2,8 +2,9 @@ namespace Zando.Platform;
 
 /// <summary>
 /// Text, binary, picture and sound resources by path under the content folder, e.g. "SONGs/m7"
-/// finds content/SONGs/m7.ogg or .wav. Real files in content/ win over generated ones in
-/// content/.cache/, so dropped-in content replaces placeholders without code changes.
+/// finds content/SONGs/m7.ogg or .wav. Real files in content/ win over generated ones in the
+/// generated root (the user's cache folder), so dropped-in content replaces placeholders without
+/// code changes. Nothing here writes below either folder.
 /// </summary>
 public sealed class ResourceCache
 {
@@ -13,13 +14,18 @@ public sealed class ResourceCache
     public string ContentRoot { get; }
     public string CacheRoot { get; }
 
+    /// <summary>Where the background loads run; the engine gives its own so a headless host can wait for them.</summary>
+    public BackgroundWork Background { get; set; } = new();
+
     /// <summary>Raised by <see cref="ReleaseUnusedAssets"/> so other caches can drop what they hold.</summary>
     public event Action? Releasing;
 
-    public ResourceCache(string contentRoot)
+    /// <param name="generatedRoot">Where generated content was made; null looks in content/.cache/,
+    /// where hand-made test folders keep theirs.</param>
+    public ResourceCache(string contentRoot, string? generatedRoot = null)
     {
         ContentRoot = System.IO.Path.GetFullPath(contentRoot);
-        CacheRoot = System.IO.Path.Combine(ContentRoot, ".cache");
+        CacheRoot = System.IO.Path.GetFullPath(generatedRoot ?? System.IO.Path.Combine(ContentRoot, ".cache"));
     }
 
     /// <summary>True for a relative path that stays inside the content folder.</summary>
@@ -186,7 +192,7 @@ public sealed class ResourceCache
         var f = FindFile(path);
         if (f == null) return ResourceRequest<AudioClip>.Completed(null);
         var req = new ResourceRequest<AudioClip>();
-        Task.Run(() => req.Finish(DecodeAudio(f, path)));
+        Background.Run("sound " + path, () => req.Finish(DecodeAudio(f, path)));
         req.OnMainThread = clip => RememberAudio(key, clip);
         return req;
     }
@@ -202,7 +208,7 @@ public sealed class ResourceCache
         var f = FindFile(path);
         if (f == null) return ResourceRequest<T>.Completed(null);
         var req = new ResourceRequest<T>();
-        Task.Run(() =>
+        Background.Run("resource " + path, () =>
         {
             T? value = null;
             try { value = read(f); }

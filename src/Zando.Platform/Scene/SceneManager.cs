@@ -20,6 +20,13 @@ public sealed class SceneManager
     /// <summary>Scene loads so far (tests wait for a change).</summary>
     public int LoadCount { get; private set; }
     public string? PendingScene => _pending;
+    /// <summary>
+    /// After the old scene is gone, collect the garbage it left and hand the freed memory back to
+    /// the system before the new one is built. A scene load already shows a loading cover, so the
+    /// pause (a few milliseconds) is not seen; without it a long session keeps the peak of every
+    /// scene it ever ran. Hosts turn it on; tests leave it off to stay quick.
+    /// </summary>
+    public bool CollectOnLoad { get; set; }
 
     internal SceneManager(Engine engine) { _engine = engine; }
 
@@ -58,11 +65,19 @@ public sealed class SceneManager
         return true;
     }
 
+    /// <summary>A full, compacting collection that also returns free memory to the system.</summary>
+    public static void ReleaseMemory()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
     /// <summary>Replaces the running scene at once (hosts at start-up, tests).</summary>
     public void LoadNow(string name)
     {
         _engine.DestroySceneObjects();
         _kept.RemoveAll(k => k.IsDestroyed);
+        if (CollectOnLoad) ReleaseMemory();
         ActiveSceneName = name;
         LoadCount++;
         try

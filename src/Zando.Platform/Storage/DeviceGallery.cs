@@ -19,7 +19,14 @@ public sealed class PicturesFolderGallery : IDeviceGallery
 {
     public const string SubFolder = "ZANDO";
 
-    public PicturesFolderGallery(string? folder = null) { Folder = folder ?? DefaultFolder(); }
+    private readonly BackgroundWork _background;
+
+    /// <param name="background">Where the encoding runs; the engine's, so a headless host waits for it between frames.</param>
+    public PicturesFolderGallery(string? folder = null, BackgroundWork? background = null)
+    {
+        Folder = folder ?? DefaultFolder();
+        _background = background ?? new BackgroundWork();
+    }
 
     /// <summary>Where the photos go.</summary>
     public string Folder { get; }
@@ -82,7 +89,7 @@ public sealed class PicturesFolderGallery : IDeviceGallery
         var pixels = (byte[])texture.Pixels.Clone();
         int w = texture.Width, h = texture.Height;
         string safe = SafeName(name);
-        Task.Run(() =>
+        _background.Run("save " + safe, () =>
         {
             try
             {

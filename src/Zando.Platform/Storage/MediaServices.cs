@@ -1,26 +1,18 @@
 namespace Zando.Platform;
 
 /// <summary>
-/// Where the storage bucket is: the command-line option <c>--bucket URL</c> (or <c>--bucket=URL</c>),
-/// else the environment variable ZANDO_BUCKET, else nothing, which means the local bucket folder.
-/// The value is an http(s) address, a file:// address or a folder path.
+/// Where the storage bucket is: the host's option (<c>--bucket URL</c> on the desktop), else the
+/// environment variable ZANDO_BUCKET, else nothing, which means the local bucket folder. The value
+/// is an http(s) address, a file:// address or a folder path. The host reads its command line; the
+/// engine never does.
 /// </summary>
 public static class BucketSetting
 {
     public const string EnvironmentVariable = "ZANDO_BUCKET";
-    public const string Option = "--bucket";
 
-    public static string? Resolve(IReadOnlyList<string>? args, Func<string, string?>? environment = null)
+    public static string? Resolve(string? option, Func<string, string?>? environment = null)
     {
-        if (args != null)
-        {
-            for (int i = 0; i < args.Count; i++)
-            {
-                var a = args[i];
-                if (a == Option && i + 1 < args.Count) return args[i + 1];
-                if (a.StartsWith(Option + "=", StringComparison.Ordinal)) return a[(Option.Length + 1)..];
-            }
-        }
+        if (!string.IsNullOrWhiteSpace(option)) return option.Trim();
         var env = (environment ?? Environment.GetEnvironmentVariable)(EnvironmentVariable);
         return string.IsNullOrWhiteSpace(env) ? null : env.Trim();
     }
@@ -35,15 +27,15 @@ public static class MediaServices
     /// <summary>The local bucket folder below the content folder.</summary>
     public const string LocalBucketFolder = "Bucket";
 
-    /// <summary>Where placeholders for the local bucket are made, below the content folder.</summary>
-    public const string GeneratedBucketFolder = ".cache/Bucket";
+    /// <summary>Where placeholders for the local bucket are made, below the generated content root (the user's cache).</summary>
+    public const string GeneratedBucketFolder = "Bucket";
 
     /// <summary>Registers an <see cref="IWebClient"/> and an <see cref="IStorageService"/> in <c>engine.Services</c>.</summary>
     public static IStorageService Install(Engine engine, string? bucketSetting = null, WebOptions? options = null)
     {
-        var web = new WebClient(options);
+        var web = new WebClient(options, engine.Background);
         var storage = CreateStorage(bucketSetting, System.IO.Path.Combine(engine.Resources.ContentRoot, LocalBucketFolder), web,
-            System.IO.Path.Combine(engine.Resources.ContentRoot, GeneratedBucketFolder));
+            System.IO.Path.Combine(engine.Resources.CacheRoot, GeneratedBucketFolder));
         engine.Services.Set<IWebClient>(web);
         engine.Services.Set<IStorageService>(storage);
         Log.Debug($"storage: {storage}");
@@ -67,12 +59,12 @@ public static class MediaServices
         return new LocalBucketStorage(localFolder, generatedFolder);
     }
 
-    /// <summary>The engine's storage service; installs the defaults (setting from the command line and environment) when none is there.</summary>
+    /// <summary>The engine's storage service; installs the local bucket when the host set none up.</summary>
     public static IStorageService Storage(Engine engine)
     {
         var s = engine.Services.Get<IStorageService>();
         if (s != null) return s;
-        return Install(engine, BucketSetting.Resolve(Environment.GetCommandLineArgs()), null);
+        return Install(engine, null, null);
     }
 
     /// <summary>The engine's web client; installs the defaults when none is there.</summary>
@@ -82,7 +74,7 @@ public static class MediaServices
         if (w != null) return w;
         if (engine.Services.Get<IStorageService>() == null) Storage(engine);
         w = engine.Services.Get<IWebClient>();
-        if (w == null) { w = new WebClient(); engine.Services.Set<IWebClient>(w); }
+        if (w == null) { w = new WebClient(null, engine.Background); engine.Services.Set<IWebClient>(w); }
         return w;
     }
 }

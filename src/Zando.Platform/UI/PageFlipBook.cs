@@ -42,7 +42,7 @@ public sealed class PageFlipBook : Component
     public Color ShadowColor { get; set; } = new(0.1f, 0.08f, 0.2f, 0.45f);
 
     /// <summary>Raised once at the end of each turn.</summary>
-    public ClickEvent OnPageTurned { get; } = new();
+    public GameEvent OnPageTurned { get; } = new();
 
     /// <summary>Leaves turned over to the left so far.</summary>
     public int TurnedLeaves => _turned;

@@ -1,25 +1,5 @@
 namespace Zando.Platform;
 
-/// <summary>A list of actions run in the order they were added; a failing one is logged and the rest still run.</summary>
-public sealed class ClickEvent
-{
-    private readonly List<Action> _actions = new();
-
-    public void AddListener(Action action) { if (action != null) _actions.Add(action); }
-    public void RemoveListener(Action action) => _actions.Remove(action);
-    public void RemoveAllListeners() => _actions.Clear();
-    public int ListenerCount => _actions.Count;
-
-    public void Invoke()
-    {
-        for (int i = 0; i < _actions.Count; i++)
-        {
-            try { _actions[i](); }
-            catch (Exception ex) { Log.Warn($"button action failed: {ex}"); }
-        }
-    }
-}
-
 /// <summary>
 /// A tappable widget. It fires on release inside itself after a press that started on it, so the
 /// press that starts a game is over before the game reads its first tap. While pressed its target
@@ -31,7 +11,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     private bool _pressed;
     private bool _over;
 
-    public ClickEvent OnClick { get; } = new();
+    public GameEvent OnClick { get; } = new();
 
     /// <summary>The picture tinted on press; defaults to the graphic on the button's own object.</summary>
     public Graphic? TargetGraphic { get; set; }

@@ -212,4 +212,46 @@ public class AutoLoadPhotoTests : IDisposable
         slot.Frames(2);
         Assert.Equal("-P-", slot.Shown);
     }
+
+    [Theory]
+    [InlineData("link")]
+    [InlineData("download")]
+    public void A_slot_asked_to_load_while_hidden_starts_the_load_when_shown(string kind)
+    {
+        var slot = new Slot(_engine);
+        slot.Photo.GameObject.SetActive(false);
+        if (kind == "link") slot.Photo.CallFirebaseLoad(_storage.Reference("ZANDO/Jigsaw/js008.jpg"), false);
+        else slot.Photo.CallToLoadPhoto("http://x/js008.jpg", false);
+        slot.Frames(2);
+        Assert.Empty(_storage.Links);
+        Assert.Empty(_web.Pictures);
+
+        slot.Photo.GameObject.SetActive(true);
+        if (kind == "link")
+        {
+            Assert.Single(_storage.Links);
+            _storage.Links[0].Succeed("http://x/js008.jpg");
+            slot.Frames(2);
+        }
+        Assert.Single(_web.Pictures);
+        _web.Last("http://x/js008.jpg").Succeed(Slot.Texture(4, 4, "js"));
+        slot.Frames(2);
+        Assert.Equal("-P-", slot.Shown);
+        Assert.Equal(1, slot.Successes);
+    }
+
+    [Fact]
+    public void A_link_that_failed_elsewhere_shows_the_failure_and_a_tap_asks_again()
+    {
+        var slot = new Slot(_engine);
+        slot.Photo.ShowLinkFailure(_storage.Reference("ZANDO/UnlockFanArt/FA_3.jpg"));
+        Assert.Equal("--F", slot.Shown);
+        slot.TapRetry();
+        Assert.Equal("ZANDO/UnlockFanArt/FA_3.jpg", Assert.Single(_storage.Links).Description);
+        _storage.Links[0].Succeed("http://x/FA_3.jpg");
+        slot.Frames(2);
+        _web.Last("http://x/FA_3.jpg").Succeed(Slot.Texture(4, 4, "fa"));
+        slot.Frames(2);
+        Assert.Equal("-P-", slot.Shown);
+    }
 }

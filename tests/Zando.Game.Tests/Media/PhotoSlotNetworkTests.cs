@@ -25,6 +25,7 @@ public class PhotoSlotNetworkTests : IDisposable
     [InlineData("local", "missing.jpg", "--F")]
     [InlineData("http", "broken.jpg", "--F")]
     [InlineData("http", "silent.jpg", "--F")]
+    [InlineData("http", "mute.jpg", "--F")] // the link request never answers: it times out like a download
     [InlineData("http", "big.jpg", "--F")]
     [InlineData("local", "big.jpg", "--F")]
     [InlineData("http", "corrupt.jpg", "--F")]

@@ -128,7 +128,7 @@ public sealed class MusicQuizRig : IDisposable
 /// </summary>
 public sealed class ContentWithBrokenSongs : IDisposable
 {
-    private static readonly string[] Shared = { "Fonts", "Lang", "Sprites", "SFX", ".cache" };
+    private static readonly string[] Shared = { "Fonts", "Lang", "Sprites", "SFX" };
     public readonly string Root = Path.Combine(Path.GetTempPath(), "zando-music-content-" + Guid.NewGuid().ToString("N"));
 
     public ContentWithBrokenSongs(IEnumerable<int> broken)

@@ -215,17 +215,31 @@ public class UnlockGameTests
     }
 
     [Fact]
-    public void Without_a_link_the_picture_keeps_its_loading_cover_the_credit_stays_hidden_and_the_quiz_goes_on()
+    public void Without_a_link_the_picture_shows_its_failure_display_a_tap_retries_and_the_quiz_goes_on()
     {
         using var run = new UnlockRun();
         run.Bucket.Missing.Add(FanArt(0));
         run.UntilQuestion();
         run.Host.Step(5);
-        Assert.True(run.Host.IsShown("FanArt/Loading"));
-        Assert.False(run.Host.IsShown("FanArt/Fail"));
+        Assert.False(run.Host.IsShown("FanArt/Loading"));
+        Assert.True(run.Host.IsShown("FanArt/Fail"));
         Assert.False(run.Host.IsShown("Credit"));
         Assert.Empty(run.Bucket.Pictures);
         Assert.Single(run.Warnings, w => w.Contains(FanArt(0)));
+
+        // A tap on the failure display asks for the link again; still missing, it fails again.
+        int links = run.Bucket.Links.Count;
+        run.Host.Tap("FanArt/Fail");
+        run.Host.Step(3);
+        Assert.Equal(links + 1, run.Bucket.Links.Count);
+        Assert.Equal(FanArt(0), run.Bucket.Links[^1].Description);
+        Assert.True(run.Host.IsShown("FanArt/Fail"));
+
+        // The picture is there now: the next tap brings it and its credit.
+        run.Bucket.Missing.Clear();
+        run.Host.Tap("FanArt/Fail");
+        run.Until(() => run.Slot.ShowStatus == 1, "the first picture after the retry");
+        Assert.True(run.Host.IsShown("Credit"));
 
         run.AnswerRight();
         run.UntilQuestion();

@@ -33,6 +33,39 @@ public class ResourceTests : IDisposable
         Assert.Null(res.LoadAudio("SONGs/m7")); // not audio: logged, null
     }
 
+    [Theory]
+    [InlineData("../secret")]
+    [InlineData("SONGs/../../secret")]
+    [InlineData("/abs/secret")]
+    [InlineData("SONGs\\..\\..\\secret")]
+    public void Paths_that_climb_out_of_the_content_folder_are_refused(string path)
+    {
+        // A real file sits where the climbing path leads, so only the guard stops it.
+        var content = Path.Combine(_root, "content");
+        Directory.CreateDirectory(Path.Combine(content, "SONGs"));
+        File.WriteAllText(Path.Combine(_root, "secret.txt"), "outside");
+        var res = new ResourceCache(content, Path.Combine(_root, "generated"));
+        Assert.True(File.Exists(Path.GetFullPath(Path.Combine(content, path.Replace('\\', '/') + ".txt"))) || path.StartsWith('/'));
+        Assert.Null(res.FindFile(path));
+        Assert.Null(res.LoadText(path));
+        Assert.False(ResourceCache.IsSafeRelativePath(path));
+    }
+
+    [Fact]
+    public void Generated_content_is_read_from_its_own_folder_and_loses_to_real_files()
+    {
+        var content = Path.Combine(_root, "content");
+        var generated = Path.Combine(_root, "generated");
+        Directory.CreateDirectory(Path.Combine(content, "SONGs"));
+        Directory.CreateDirectory(Path.Combine(generated, "SONGs"));
+        File.WriteAllText(Path.Combine(generated, "SONGs", "m1.wav"), "made");
+        File.WriteAllText(Path.Combine(generated, "SONGs", "m2.wav"), "made");
+        File.WriteAllText(Path.Combine(content, "SONGs", "m2.ogg"), "real");
+        var res = new ResourceCache(content, generated);
+        Assert.Equal(Path.Combine(generated, "SONGs", "m1.wav"), res.FindFile("SONGs/m1"));
+        Assert.Equal(Path.Combine(content, "SONGs", "m2.ogg"), res.FindFile("SONGs/m2"));
+    }
+
     [Fact]
     public void Text_and_bytes_load_in_the_background_and_a_task_waits_for_them()
     {

@@ -77,14 +77,14 @@ public class StorageReferenceTests
     }
 
     [Theory]
-    [InlineData(new[] { "--bucket", "http://a/" }, "http://env/", "http://a/")]
-    [InlineData(new[] { "--dev", "--bucket=http://b/" }, null, "http://b/")]
-    [InlineData(new string[0], "http://env/", "http://env/")]
-    [InlineData(new string[0], "  ", null)]
-    [InlineData(new[] { "--bucket" }, null, null)]
-    public void The_bucket_setting_comes_from_the_command_line_then_the_environment(string[] args, string? env, string? expected)
+    [InlineData("http://a/", "http://env/", "http://a/")]
+    [InlineData(" http://b/ ", null, "http://b/")]
+    [InlineData(null, "http://env/", "http://env/")]
+    [InlineData("", "http://env/", "http://env/")]
+    [InlineData(null, "  ", null)]
+    public void The_bucket_setting_comes_from_the_host_option_then_the_environment(string? option, string? env, string? expected)
     {
-        Assert.Equal(expected, BucketSetting.Resolve(args, name => name == BucketSetting.EnvironmentVariable ? env : null));
+        Assert.Equal(expected, BucketSetting.Resolve(option, name => name == BucketSetting.EnvironmentVariable ? env : null));
     }
 
     [Theory]

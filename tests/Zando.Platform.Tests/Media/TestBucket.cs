@@ -5,7 +5,8 @@ namespace Zando.Platform.Tests.Media;
 
 /// <summary>
 /// A temporary bucket with one file per case, served by a loopback server whose faults the
-/// cases pick by file name: "broken" answers GET with 500, "silent" never answers a GET,
+/// cases pick by file name: "broken" answers GET with 500, "silent" never answers a GET, "mute"
+/// never answers anything (so the link request itself hangs),
 /// "stream" sends an oversized body in chunks without announcing its length.
 /// </summary>
 internal sealed class TestBucket : IDisposable
@@ -20,6 +21,7 @@ internal sealed class TestBucket : IDisposable
         File.WriteAllBytes(Path.Combine(Folder, "ZANDO", "ok.jpg"), Picture(16, 8));
         File.WriteAllBytes(Path.Combine(Folder, "ZANDO", "broken.jpg"), Picture(4, 4));
         File.WriteAllBytes(Path.Combine(Folder, "ZANDO", "silent.jpg"), Picture(4, 4));
+        File.WriteAllBytes(Path.Combine(Folder, "ZANDO", "mute.jpg"), Picture(4, 4));
         File.WriteAllBytes(Path.Combine(Folder, "ZANDO", "big.jpg"), new byte[Cap + 1]);
         File.WriteAllBytes(Path.Combine(Folder, "ZANDO", "stream.jpg"), Picture(4, 4));
         File.WriteAllBytes(Path.Combine(Folder, "ZANDO", "corrupt.jpg"), "\xFF\xD8 this is not a picture"u8.ToArray());
@@ -30,6 +32,7 @@ internal sealed class TestBucket : IDisposable
             Override = (method, path) =>
                 method == "GET" && path.EndsWith("broken.jpg") ? new ServerReply(500, "boom"u8.ToArray())
                 : method == "GET" && path.EndsWith("silent.jpg") ? new ServerReply(0, NeverAnswer: true)
+                : path.EndsWith("mute.jpg") ? new ServerReply(0, NeverAnswer: true)
                 : method == "GET" && path.EndsWith("stream.jpg") ? new ServerReply(200, new byte[Cap + 1], Chunked: true)
                 : null,
         };

@@ -74,6 +74,34 @@ public class DrawListTests
     }
 
     [Fact]
+    public void A_round_sprite_shows_the_disc_of_its_picture_the_right_way_up()
+    {
+        using var engine = Create();
+        var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        cam.OrthographicSize = 5;
+        cam.BackgroundColor = Color.Black;
+        // Top half red, bottom half blue.
+        var pixels = new byte[20 * 20 * 4];
+        for (int i = 0; i < 20 * 20; i++)
+        {
+            bool top = i / 20 < 10;
+            pixels[i * 4] = (byte)(top ? 255 : 0); pixels[i * 4 + 2] = (byte)(top ? 0 : 255); pixels[i * 4 + 3] = 255;
+        }
+        var face = new GameObject("Face").AddComponent<SpriteRenderer>();
+        face.Sprite = new Sprite(new Texture(20, 20, pixels));
+        face.Size = new Vector2(4, 4);
+        face.Shape = SpriteShape.Circle;
+        engine.Frames(1);
+        var img = Draw(engine);
+        // 96 pixels a unit: the disc's radius is 192 pixels.
+        Assert.Equal((byte)255, img.At(Middle + new Vector2(0, -150)).R);
+        Assert.Equal((byte)255, img.At(Middle + new Vector2(0, 150)).B);
+        // The picture's corners are cut away.
+        Assert.Equal(((byte)0, (byte)0, (byte)0), img.At(Middle + new Vector2(-170, -170)));
+        Assert.Equal(((byte)0, (byte)0, (byte)0), img.At(Middle + new Vector2(170, 170)));
+    }
+
+    [Fact]
     public void A_turned_mask_cuts_the_geometry_of_its_children()
     {
         using var engine = Create();

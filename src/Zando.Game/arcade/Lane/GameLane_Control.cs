@@ -108,16 +108,6 @@ public sealed class GameLane_Control : ArcadeGameControl
         MakeANewGame();
     }
 
-    /// <summary>The hub's member avatars; read straight from the content when the scene was opened without the hub.</summary>
-    private Sprite?[] MemberAvatars()
-    {
-        var fromHub = GoodiesManager.Instance?._AvatarOfMembers;
-        if (fromHub != null && fromHub.Length >= 2) return fromHub;
-        var own = new Sprite?[MyConstant._Members.Length];
-        for (int i = 0; i < own.Length; i++) own[i] = Engine.Resources.LoadSprite("Sprites/Avatars/member_" + i);
-        return own;
-    }
-
     public override void AllContainerToHide()
     {
         _Pregame?.SetActive(false);

@@ -45,6 +45,7 @@ public static class LaneScene
     {
         var res = engine.Resources;
         var ctrl = new GameObject("GameLane").AddComponent<GameLane_Control>();
+        ArcadeScene.BackKeyGoesHome(ctrl.GameObject);
 
         var cam = ArcadeScene.WorldCamera(CameraSize, Theme.Mint);
         var area = new GameObject("RecyclingArea", cam.Transform);

@@ -1,4 +1,4 @@
-namespace Zando.BucketGen;
+namespace Zando.Content.Art;
 
 /// <summary>Five-by-seven block letters for numbers and labels on placeholder pictures.</summary>
 public static class BlockFont
@@ -54,4 +54,21 @@ public static class BlockFont
 
     /// <summary>Width of a text in letter cells (five per letter and one between letters).</summary>
     public static int Width(string text) => text.Length == 0 ? 0 : text.Length * 6 - 1;
+
+    /// <summary>The text as one shape, centred on <paramref name="centreX"/>; <paramref name="size"/> is the height of a letter in pixels.</summary>
+    internal static Shape Text(string text, float centreX, float top, float size)
+    {
+        float cell = size / 7f;
+        float x = centreX - Width(text) * cell / 2;
+        var cells = new List<Shape>();
+        foreach (var ch in text)
+        {
+            var rows = Glyph(ch);
+            for (int row = 0; row < 7; row++)
+                for (int col = 0; col < 5; col++)
+                    if (rows[row][col] == '#') cells.Add(Shape.RoundRect(x + col * cell, top + row * cell, cell * 1.02f, cell * 1.02f, 0));
+            x += 6 * cell;
+        }
+        return cells.Count == 0 ? Shape.RoundRect(0, 0, 0, 0, 0) : Shape.Union(cells.ToArray());
+    }
 }

@@ -1,0 +1,59 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Jobs;
+using Zando.Desktop;
+using Zando.Game;
+using Zando.Platform;
+
+namespace Zando.Bench;
+
+/// <summary>
+/// Frames of a running jumpy game, reached as a player reaches it (hub, game, first tap), with the
+/// character jumping left and right by turns through the groups (its relay off, so the climb goes
+/// on): gravity, the rising camera, groups starting to move and coming back above, renewed.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(RuntimeMoniker.Net10_0, warmupCount: 3, iterationCount: 10, invocationCount: 2048)]
+public class JumpyFrameBench
+{
+    private HeadlessHost _host = null!;
+    private GameJumpy_Control _game = null!;
+    private readonly DrawList _list = new();
+    private int _frame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.Sink = _ => { };
+        _host = new HeadlessHost(new HostOptions { Scene = "HOME", Seed = 5 });
+        _host.Step(3);
+        MyVari._PlayingGameType = 0;
+        MyVari._PlayingGameID = 8;
+        _host.TryLoadScene(JumpyScene.SceneName, out _);
+        _host.Step(3);
+        _game = _host.Engine.Find("GameJumpy")!.GetComponent<GameJumpy_Control>()!;
+        _game._CHA_Trigger!._ENABLE = false;
+        for (int i = 0; i < 600; i++) PlayedAndDrawnFrame();
+        if (!_game._ImPlaying) throw new InvalidOperationException("the climb ended during warm-up");
+    }
+
+    [Benchmark(Baseline = true)]
+    public void PlayedFrame()
+    {
+        _host.Engine.MakeCurrent();
+        int phase = _frame++ % 24;
+        if (phase == 0) _host.Engine.Input.QueuePointer(PointerEventKind.Down, new Vector2(_frame / 24 % 2 == 0 ? 400 : 140, 700));
+        else if (phase == 1) _host.Engine.Input.QueuePointer(PointerEventKind.Up, new Vector2(270, 700));
+        _host.Engine.Step(HeadlessHost.FrameSeconds);
+    }
+
+    [Benchmark]
+    public void PlayedAndDrawnFrame()
+    {
+        PlayedFrame();
+        _host.Engine.BuildDrawList(_list);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+}

@@ -1,0 +1,78 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Jobs;
+using Zando.Desktop;
+using Zando.Game;
+using Zando.Platform;
+
+namespace Zando.Bench;
+
+/// <summary>
+/// Frames of a running zigzag game, reached as a player reaches it (hub, game, start button), with
+/// a player that turns at every bend, so blocks pass, shrink and are laid again on top, the runner
+/// speeds up and the camera follows. Steady frames should allocate nothing.
+/// </summary>
+[MemoryDiagnoser]
+// A bounded number of frames: the climb goes on for ever, and far up single-precision positions coarsen.
+[SimpleJob(RuntimeMoniker.Net10_0, warmupCount: 3, iterationCount: 10, invocationCount: 2048)]
+public class ZigzagFrameBench
+{
+    private HeadlessHost _host = null!;
+    private GameZicZag_Control _game = null!;
+    private readonly DrawList _list = new();
+    private bool _down;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.Sink = _ => { };
+        _host = new HeadlessHost(new HostOptions { Scene = "HOME", Seed = 5 });
+        _host.Step(3);
+        MyVari._PlayingGameType = 0;
+        MyVari._PlayingGameID = 5;
+        _host.TryLoadScene(ZigzagScene.SceneName, out _);
+        _host.Step(3);
+        _game = _host.Engine.Find("GameZicZag")!.GetComponent<GameZicZag_Control>()!;
+        _host.Tap(ArcadeScene.StartButtonName);
+        for (int i = 0; i < 600; i++) PlayedAndDrawnFrame();
+        if (!_game._ImPlaying) throw new InvalidOperationException("the run ended during warm-up");
+    }
+
+    /// <summary>One frame of the running game with a player turning at the bends.</summary>
+    [Benchmark(Baseline = true)]
+    public void PlayedFrame()
+    {
+        _host.Engine.MakeCurrent();
+        Turn();
+        _host.Engine.Step(HeadlessHost.FrameSeconds);
+    }
+
+    /// <summary>The same and its drawing: the draw list the window or the screenshot renders.</summary>
+    [Benchmark]
+    public void PlayedAndDrawnFrame()
+    {
+        PlayedFrame();
+        _host.Engine.BuildDrawList(_list);
+    }
+
+    // Turns at each bend when the runner reaches the middle of its block; the bends never end, so neither does the run.
+    private void Turn()
+    {
+        var input = _host.Engine.Input;
+        if (_down) { input.QueuePointer(PointerEventKind.Up, new System.Numerics.Vector2(270, 600)); _down = false; return; }
+        var tracked = _game._CHA_Trigger?._MyCurrentPathBlock;
+        if (tracked == null || !_game._ImPlaying) return;
+        int k = Array.IndexOf(_game._PoolBlock, tracked.Transform.Parent!.GameObject);
+        var here = _game._PoolBlock[k].Transform.Position;
+        var next = _game._PoolBlock[(k + 1) % _game._PoolBlock.Length].Transform.Position;
+        var at = _game._CHA_Tran!.Position;
+        float side = _game._ToTheRightDirection ? 1f : -1f;
+        if ((next.X > here.X) != _game._ToTheRightDirection && side * at.X + at.Y >= side * here.X + here.Y)
+        {
+            input.QueuePointer(PointerEventKind.Down, new System.Numerics.Vector2(270, 600));
+            _down = true;
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+}
