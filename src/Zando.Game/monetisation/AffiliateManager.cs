@@ -104,7 +104,8 @@ public sealed class AffiliateManager : SingleInstanceManager<AffiliateManager>
             // An empty list would leave the banner nothing to hand out: no products, no shop.
             if (n == 0) { Log.Warn($"shop: the list {path} has no products; no shop this launch"); yield break; }
 
-            _ShuffleArray = UTIL_Randomize.CreatAnSimpleIntArray(n, true);
+            // The shop's orders come from the side source, so the games' own draws are the same with or without a shop.
+            _ShuffleArray = UTIL_Randomize.CreatAnSimpleIntArray(n, true, Engine.Random.Side);
             var products = new AnAffiliateProduct[n];
             for (int i = 0; i < n; i++)
             {
@@ -123,7 +124,7 @@ public sealed class AffiliateManager : SingleInstanceManager<AffiliateManager>
             ShippedList = db.Shipped;
             yield return Wait.EndOfFrame;
 
-            _HouseAdRandomness = UTIL_Randomize.CreatAnSimpleIntArray(n, true);
+            _HouseAdRandomness = UTIL_Randomize.CreatAnSimpleIntArray(n, true, Engine.Random.Side);
             _HouseAdShowCount = 0;
             _ImReady = true;
             PrepareNextProduct();

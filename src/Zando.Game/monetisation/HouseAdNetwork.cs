@@ -80,7 +80,7 @@ public sealed class HouseAdNetwork : IAdsService
     {
         _engine = engine;
         Settings = settings ?? new HouseAdSettings();
-        _random = engine.Random.NewGenerator();
+        _random = engine.Random.Side.NewGenerator();
     }
 
     /// <summary>The stored consent answer, or null before the user answered.</summary>
