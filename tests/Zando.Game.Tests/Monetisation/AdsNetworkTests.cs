@@ -227,4 +227,39 @@ public class AdsNetworkTests : IDisposable
         GameOver(h);
         Assert.True(AdShown(h));
     }
+
+    [Fact]
+    public void The_answer_can_be_changed_later_from_the_ads_pop_up()
+    {
+        var h = Hub(new HouseAdSettings { ConsentRequired = true });
+        h.Tap("AD_CONSENT/ConsentDialog/Panel/Accept");
+        Assert.Equal(1, h.Engine.Prefs.GetInt(HouseAdNetwork.ConsentKey, -1));
+        GlobaCanvas.Instance!.CallShowPopUp(0);
+        h.Tap("GLOBAL_CANVAS/PopUpAds/Panel/AdChoices");
+        Assert.False(GlobaCanvas.Instance._PopUp_Ads!.ActiveSelf);
+        h.Step(2);
+        Assert.True(h.IsShown("AD_CONSENT/ConsentDialog"));
+        h.Tap("AD_CONSENT/ConsentDialog/Panel/Decline");
+        Assert.Equal(0, h.Engine.Prefs.GetInt(HouseAdNetwork.ConsentKey, -1));
+        Assert.False(h.IsShown("AD_CONSENT"));
+    }
+
+    [Fact]
+    public void In_development_mode_no_ad_is_drawn_and_a_reward_comes_at_once()
+    {
+        bool oldDev = Log.DevMode;
+        Log.DevMode = true;
+        try
+        {
+            var h = Hub(NoConsentNeeded());
+            int paid = 0;
+            Ads.PlayRewardVideo(() => paid++);
+            Assert.Equal(1, paid);
+            GameOver(h);
+            Assert.False(AdShown(h));
+            Assert.Equal(1, Ads.InterstitialRequests);
+            Assert.Equal(0, Ads.InterstitialsShown);
+        }
+        finally { Log.DevMode = oldDev; }
+    }
 }

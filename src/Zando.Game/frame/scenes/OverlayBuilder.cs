@@ -152,9 +152,11 @@ public static class OverlayBuilder
         Theme.Button(sp, "Close", "Popup/Close", new Vector2(360, 110), Theme.Grape, gc.ClosePopUpShare, textSize: 44).At(0.5f, 0f, 0, 90);
         gc._PopUp_Share = share;
 
-        var (ads, ap) = Theme.Dialog(t, "PopUpAds", "Popup/AdsTitle", new Vector2(820, 620), Theme.Sun);
+        var (ads, ap) = Theme.Dialog(t, "PopUpAds", "Popup/AdsTitle", new Vector2(820, 760), Theme.Sun);
         Theme.Translated(ap, "Text", "Popup/AdsText", Theme.BodySize, new Vector2(700, 200)).At(0.5f, 1f, 0, -330);
-        Theme.Button(ap, "Close", "Popup/Close", new Vector2(420, 130), Theme.Grape, gc.ClosePopUpAds).At(0.5f, 0f, 0, 110);
+        // Where the player changes the answer of the ads' consent dialog.
+        Theme.Button(ap, "AdChoices", "Ads/Choices", new Vector2(560, 120), Theme.Sky, () => { gc.ClosePopUpAds(); AdsNetwork.Instance?.ChangeConsent(); }, textSize: 42).At(0.5f, 0f, 0, 250);
+        Theme.Button(ap, "Close", "Popup/Close", new Vector2(420, 130), Theme.Grape, gc.ClosePopUpAds).At(0.5f, 0f, 0, 100);
         gc._PopUp_Ads = ads;
     }
 
