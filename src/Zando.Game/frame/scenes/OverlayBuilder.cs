@@ -121,10 +121,10 @@ public static class OverlayBuilder
         game.GameObject.SetActive(false);
 
         var shop = Theme.Panel(promo.Transform, "BannerAffiliate", new Vector2(900, 210), Theme.White);
-        var mask = Ui.Image(shop.Transform, "PhotoMask", new Vector2(180, 180), Theme.Cream, null).At(0f, 0.5f, 110, 0);
+        var mask = Ui.Image(shop.Transform, "PhotoMask", new Vector2(164, 164), Theme.Cream, null).At(0f, 0.5f, 118, 0);
         mask.RaycastTarget = false;
         mask.GameObject.AddComponent<RectMask>();
-        var photo = Ui.Image(mask.Transform, "Photo", new Vector2(180, 180), Color.White, null);
+        var photo = Ui.Image(mask.Transform, "Photo", new Vector2(164, 164), Color.White, null);
         photo.RaycastTarget = false;
         gc._PROMO_AffiProduct = photo;
         gc._AFL_PhotoMaskRect = mask.RectTransform;
