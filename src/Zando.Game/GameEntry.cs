@@ -14,9 +14,11 @@ public static class GameEntry
         engine.MakeCurrent();
         AppStandard.UseAppCulture();
         MyVari.ResetRunState();
+        ContentPacks.Apply(engine);
         RestoreLanguage(engine);
         if (engine.Services.Get<ILeaderboardService>() == null) engine.Services.Set<ILeaderboardService>(new LocalLeaderboard());
         SaveNotice.Install(engine, null);
+        GameSettings.Configure(engine);
 
         if (!engine.Scenes.Has(FirstScene)) engine.Scenes.Register(FirstScene, StartupBuilders.BuildInit);
         UnlockGame.Register(engine);
@@ -38,6 +40,7 @@ public static class GameEntry
         ReverseSongScene.Register(engine);
         DiffScene.Register(engine);
         JigsawScene.Register(engine);
+        ArenaScene.Register(engine);
         IdentifyScene.Register(engine);
         SongWordScene.Register(engine);
         MvSceneScene.Register(engine);

@@ -41,6 +41,7 @@ public sealed class CommittedContentTests
         d.Add("UI/panel.png", 256, 256);
         d.Add("UI/circle.png", 128, 128);
         d.Add("UI/round_button.png", 128, 128);
+        d.Add("UI/app_icon.png", 128, 128);
         d.Add("Lane/road.png", 800, 340);
         for (int i = 0; i < 3; i++) d.Add($"Lane/block_{i}.png", 160, 160);
         d.Add("Lane/runner.png", 256, 256);

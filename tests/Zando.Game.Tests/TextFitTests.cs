@@ -193,6 +193,40 @@ public class TextFitTests : IDisposable
         faults.AddRange(Faults(host, "unlock quiz"));
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_arena_reads_well_on_its_info_panel_in_a_question_and_on_its_result(int language)
+    {
+        using var host = Host(language);
+        host.Engine.UI.FreshTapGuardSeconds = 0;
+        for (int i = 0; i < 60 && !host.IsShown("HOME/MainMenu"); i++) host.Step();
+        Assert.True(host.TryLoadScene("ARENA", out var error), error);
+        host.RunSeconds(1);
+        var faults = new List<string>(Faults(host, "arena info"));
+        var arena = host.Engine.FindRoot("ARENA")!.GetComponent<ARENA_Control>()!;
+        var seen = new HashSet<int>();
+        host.Tap("ARENA/GameInfo/Start");
+        for (int frame = 0; frame < 60 * 600 && !arena.IsOver; frame++)
+        {
+            var clip = arena._MODULES_PLAY!.PendingClip;
+            if (clip != null) SpinWait.SpinUntil(() => clip.IsDone, TimeSpan.FromSeconds(60));
+            var photo = arena._MODULES_PLAY.PendingPhoto;
+            if (photo != null) SpinWait.SpinUntil(() => photo.IsCompleted, TimeSpan.FromSeconds(30));
+            host.Step();
+            // Each kind of question once, a second after it opened.
+            if (arena.weReQuestioning && host.Engine.Clock.Time - arena._RoundStartMoment > 1f && seen.Add(arena._MODULES_PLAY._PickedGameType))
+                faults.AddRange(Faults(host, "arena question " + arena._MODULES_PLAY._PickedGameType));
+            // The player always answers right, so the match runs a few rounds.
+            var panel = arena._MODULES_PLAY._QHelper!;
+            if (arena.weReQuestioning && panel.canClick && host.Engine.Clock.Time - arena._RoundStartMoment > 1.5f) panel.UserAnswer(panel.correctPick);
+        }
+        Assert.True(arena.IsOver);
+        host.RunSeconds(1.5);
+        faults.AddRange(Faults(host, "arena result"));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     /// <summary>The identify, song word and scene quiz screens mid-level and on completion.</summary>
     [Theory]
     [MemberData(nameof(Languages))]

@@ -17,6 +17,7 @@ internal static class Sprites
         yield return ("UI/panel.png", 256, 256, UiSprites.Panel);
         yield return ("UI/circle.png", 128, 128, UiSprites.Circle);
         yield return ("UI/round_button.png", 128, 128, UiSprites.RoundButton);
+        yield return ("UI/app_icon.png", AppIcon.Size, AppIcon.Size, AppIcon.Draw);
         yield return ("Lane/road.png", LaneArt.RoadWidth, LaneArt.RoadHeight, LaneArt.Road);
         yield return ("Lane/block_0.png", LaneArt.BlockPx, LaneArt.BlockPx, LaneArt.BlockCrate);
         yield return ("Lane/block_1.png", LaneArt.BlockPx, LaneArt.BlockPx, LaneArt.BlockBarrier);

@@ -41,6 +41,8 @@ public sealed class HostOptions
     public string? Bucket { get; set; }
     /// <summary>Where the generated collectible photos are kept; null takes the user's cache folder.</summary>
     public string? PhotoCache { get; set; }
+    /// <summary>Content pack folders laid over content/ and the local bucket, the last winning; null takes <see cref="ContentPackSetting.EnvironmentVariable"/>.</summary>
+    public IReadOnlyList<string>? ContentPacks { get; set; }
     /// <summary>Where saved photos go; null takes the user's pictures folder (the headless host: a folder in its data folder).</summary>
     public string? PicturesFolder { get; set; }
     /// <summary>Our own ad network and how it behaves; null leaves the host without ads (the desktop takes the environment's settings).</summary>
@@ -81,6 +83,7 @@ public abstract class GameHost : IDisposable
     {
         var content = options.ContentRoot ?? ContentLocator.Find();
         var generated = ContentBootstrap.Ensure(options.CacheFolder);
+        ContentBootstrap.EnsureBotAvatars(content, generated);
         var engine = new Engine(new EngineOptions
         {
             ContentRoot = content,
@@ -90,6 +93,7 @@ public abstract class GameHost : IDisposable
             WallClock = wallClock,
             ScreenSize = screenSize,
         });
+        foreach (var pack in options.ContentPacks ?? ContentPackSetting.FromEnvironment()) engine.Resources.AddPack(pack);
         MediaServices.Install(engine, BucketSetting.Resolve(options.Bucket));
         engine.Scenes.CollectOnLoad = options.CollectOnSceneLoad;
         // Collectible photos are drawn on demand into the user's cache folder, beside the songs.
@@ -191,6 +195,12 @@ public abstract class GameHost : IDisposable
 
     /// <summary>Queues the back key (Escape on the desktop).</summary>
     public void Back() => Engine.Input.QueueBack();
+
+    /// <summary>Queues a key press for the next frame, as the window's keyboard would.</summary>
+    public void PressKey(Key key) => Engine.Input.QueueKey(key);
+
+    /// <summary>Queues the release of a key for the next frame.</summary>
+    public void ReleaseKey(Key key) => Engine.Input.QueueKeyUp(key);
 
     /// <summary>The window goes to the background (false) or comes back (true); see <see cref="Engine.HasFocus"/>.</summary>
     public void SetFocus(bool focused) => Engine.SetFocus(focused);
@@ -328,5 +338,10 @@ public abstract class GameHost : IDisposable
     /// <summary>True when the object exists and it and all its parents are shown.</summary>
     public bool IsShown(string pathOrName) => Engine.Find(pathOrName)?.ActiveInHierarchy == true;
 
-    public virtual void Dispose() => Engine.Dispose();
+    public virtual void Dispose()
+    {
+        Engine.Dispose();
+        // The song table and the members are the process's; a pack's stay with its run.
+        Zando.Game.ContentPacks.RestoreBuiltIn();
+    }
 }

@@ -119,21 +119,26 @@ public abstract class ArcadeGameControl : Component
     /// Screen x of every touch that began this frame, at most <paramref name="xs"/>.Length of them, in
     /// the order they came: on a phone each finger that went down, in development mode the primary
     /// button's press only (the mouse stands for the finger, and its touch would count twice). Read
-    /// from the frame's events, so a tap that went down and up within one frame still counts.
+    /// from the frame's events, so a tap that went down and up within one frame still counts. The
+    /// keyboard's taps (<see cref="InputState.KeyTaps"/>) follow, so every game plays by keys too.
     /// </summary>
     protected int TapsBeganThisFrame(Span<float> xs)
     {
         var input = Engine.Input;
+        int n = 0;
         if (runningOnEditor)
         {
-            if (!input.PointerPressedThisFrame || xs.Length == 0) return 0;
-            xs[0] = FirstPressX(input);
-            return 1;
+            if (input.PointerPressedThisFrame && xs.Length > 0) xs[n++] = FirstPressX(input);
         }
-        int n = 0;
-        var events = input.Events;
-        for (int i = 0; i < events.Count && n < xs.Length; i++)
-            if (events[i].Kind == PointerEventKind.Down) xs[n++] = events[i].Position.X;
+        else
+        {
+            var events = input.Events;
+            for (int i = 0; i < events.Count && n < xs.Length; i++)
+                if (events[i].Kind == PointerEventKind.Down) xs[n++] = events[i].Position.X;
+        }
+        // The keys that stand for taps (arrows and A/D for the halves, Space for the middle) come after the pointer's.
+        var keyTaps = input.KeyTaps;
+        for (int i = 0; i < keyTaps.Count && n < xs.Length; i++) xs[n++] = keyTaps[i].X;
         return n;
     }
 
@@ -148,13 +153,19 @@ public abstract class ArcadeGameControl : Component
     /// <summary>
     /// True when the primary pointer (the mouse, or the first finger) went down this frame away from
     /// any button, with its screen point. A press on the overlay's back-home button is the button's,
-    /// not a move in the game.
+    /// not a move in the game. A key standing for a tap counts too, at the point it stands for.
     /// </summary>
     protected bool PrimaryPressThisFrame(out Vector2 screen)
     {
         var input = Engine.Input;
         screen = default;
-        if (!input.PointerPressedThisFrame || Engine.UI.IsPointerOnWidget(0)) return false;
+        if (!input.PointerPressedThisFrame || Engine.UI.IsPointerOnWidget(0))
+        {
+            // A key that stands for a tap (arrows, A/D, Space) presses where it points.
+            if (input.KeyTaps.Count == 0) return false;
+            screen = input.KeyTaps[0];
+            return true;
+        }
         var events = input.Events;
         screen = input.PointerPosition;
         for (int i = 0; i < events.Count; i++)

@@ -20,6 +20,7 @@ public static class OverlayBuilder
         // Running-game elements: back home top left, pause top right, score in the middle.
         gc._BackHomeBTN = Theme.RoundButton(t, "BackHomeBTN", "\u2302", 150, Theme.Grape, quick.ClickGoHome).At(0f, 1f, 110, -110).GameObject;
         gc._PauseGameBTN = Theme.RoundButton(t, "PauseGameBTN", "II", 150, Theme.Grape, gc.CallPauseGame).At(1f, 1f, -110, -110).GameObject;
+        gc._PauseGameBTN.AddComponent<KeyShortcut>().Key = Key.P;
         var header = Theme.Panel(t, "ScoreTXT", new Vector2(360, 150), Theme.White).At(0.5f, 1f, 0, -110);
         header.RaycastTarget = false;
         gc._TxtScoreHeader = Theme.Text(header.Transform, "Value", "0", Theme.TitleSize, new Vector2(300, 110), Theme.Ink, bold: true);
@@ -33,6 +34,7 @@ public static class OverlayBuilder
         BuildPopUpDialog(gc, t);
         BuildLives(gc, quick, t);
         BuildLeaderboard(gc, t);
+        gc._SettingsDialog = SettingsBuilder.Build(t);
 
         var notice = Theme.Panel(t, "Notice", new Vector2(720, 120), Theme.Ink).At(0.5f, 0f, 0, 420);
         notice.RaycastTarget = false;
@@ -70,9 +72,10 @@ public static class OverlayBuilder
 
     private static void BuildPause(GlobaCanvas gc, MyQuickFunction quick, Transform t)
     {
-        var (root, panel) = Theme.Dialog(t, "PauseDialog", "Pause/Title", new Vector2(760, 640), Theme.Sky, onBack: gc.ClickResumeGame);
-        Theme.Button(panel, "Resume", "Pause/Resume", new Vector2(520, 140), Theme.Mint, gc.ClickResumeGame).At(0.5f, 0.5f, 0, -20);
-        Theme.Button(panel, "Home", "GameOver/Home", new Vector2(520, 140), Theme.Coral, quick.ClickGoHome).At(0.5f, 0.5f, 0, -190);
+        var (root, panel) = Theme.Dialog(t, "PauseDialog", "Pause/Title", new Vector2(760, 800), Theme.Sky, onBack: gc.ClickResumeGame);
+        Theme.Button(panel, "Resume", "Pause/Resume", new Vector2(520, 140), Theme.Mint, gc.ClickResumeGame).At(0.5f, 0.5f, 0, 20);
+        Theme.Button(panel, "Home", "GameOver/Home", new Vector2(520, 140), Theme.Coral, quick.ClickGoHome).At(0.5f, 0.5f, 0, -150);
+        Theme.Button(panel, "Settings", "Settings/Title", new Vector2(520, 120), Theme.Grape, gc.ClickOpenSettings, textSize: 46).At(0.5f, 0.5f, 0, -305);
         gc._PauseGameDialog = root;
     }
 
@@ -107,6 +110,10 @@ public static class OverlayBuilder
         var pair = panel.GameObject.AddComponent<MatchedCaptions>();
         pair.Add(home.GameObject.FindChild("Text")!.GetComponent<Label>()!);
         pair.Add(board.GameObject.FindChild("Text")!.GetComponent<Label>()!);
+
+        gc._TxtLongerTimers = Theme.Translated(panel, "LongerTimersNote", "Settings/PlayedLonger", Theme.SmallSize - 4, new Vector2(800, 56), Theme.Grape).At(0.5f, 0f, 0, 52).GameObject;
+        gc._TxtLongerTimers.SetActive(false);
+
 
         // The promotion area is only its banners: an empty turn shows nothing.
         var promo = GameObject.CreateUI("Promotion", root.Transform).At(0.5f, 0f, 0, 130);
