@@ -102,7 +102,7 @@ public abstract class GameHost : IDisposable
         if (options.Ads != null) engine.Services.Set<IAdsService>(new HouseAdNetwork(engine, options.Ads));
         GlobaCanvas.webServiceUrl = options.PromotionUrl ?? Environment.GetEnvironmentVariable("ZANDO_PROMO_URL");
         AffiliateManager.countryEndpoint = options.CountryUrl ?? Environment.GetEnvironmentVariable("ZANDO_COUNTRY_URL");
-        engine.Services.Set(DatabaseSetting.Create(options.Database ?? DatabaseSetting.Resolve(null), content, MediaServices.Web(engine)));
+        engine.Services.Set(DatabaseSetting.Create(options.Database ?? DatabaseSetting.Resolve(null), DatabaseSetting.LocalFileOf(engine), MediaServices.Web(engine)));
         GameEntry.Configure(engine);
         if (options.SaveFallbackFolder != null) SaveNotice.Install(engine, options.SaveFallbackFolder);
         // The privacy policy ships with the game; a web page for it, when one is configured, opens instead.

@@ -153,7 +153,7 @@ public sealed class AffiliateManager : SingleInstanceManager<AffiliateManager>
     {
         var db = engine.Services.Get<IKeyValueDatabase>();
         if (db != null) return db;
-        db = DatabaseSetting.Create(DatabaseSetting.Resolve(Environment.GetCommandLineArgs()), engine.Resources.ContentRoot, MediaServices.Web(engine));
+        db = DatabaseSetting.Create(DatabaseSetting.Resolve(Environment.GetCommandLineArgs()), DatabaseSetting.LocalFileOf(engine), MediaServices.Web(engine));
         engine.Services.Set(db);
         return db;
     }

@@ -175,6 +175,10 @@ public static class DatabaseSetting
     public const string Option = "--db";
     public const string LocalFile = "Database/products.json";
 
+    /// <summary>The shipped tree as the engine's resources find it (a content pack may bring its own).</summary>
+    public static string LocalFileOf(Engine engine) =>
+        engine.Resources.FindFile(LocalFile) ?? System.IO.Path.Combine(engine.Resources.ContentRoot, LocalFile);
+
     public static string? Resolve(IReadOnlyList<string>? args, Func<string, string?>? environment = null)
     {
         if (args != null)
@@ -187,10 +191,10 @@ public static class DatabaseSetting
         return string.IsNullOrWhiteSpace(env) ? null : env.Trim();
     }
 
-    /// <summary>The database a setting names; one that is not an http(s) address is logged and the shipped tree used.</summary>
-    public static IKeyValueDatabase Create(string? setting, string contentRoot, IWebClient web)
+    /// <summary>The database a setting names; one that is not an http(s) address is logged and the shipped tree (<paramref name="localFile"/>) used.</summary>
+    public static IKeyValueDatabase Create(string? setting, string localFile, IWebClient web)
     {
-        var local = new LocalJsonDatabase(System.IO.Path.Combine(contentRoot, LocalFile));
+        var local = new LocalJsonDatabase(localFile);
         if (string.IsNullOrWhiteSpace(setting)) return local;
         if (Uri.TryCreate(setting.Trim(), UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
             return new HttpJsonDatabase(setting.Trim(), web);

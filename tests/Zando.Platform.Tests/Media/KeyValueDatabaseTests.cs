@@ -124,7 +124,7 @@ public class KeyValueDatabaseTests : IDisposable
     [InlineData("/etc", typeof(LocalJsonDatabase))]
     public void The_setting_picks_a_web_database_only_for_web_addresses(string? setting, Type expected)
     {
-        Assert.IsType(expected, DatabaseSetting.Create(setting, _bucket.Folder, _web));
+        Assert.IsType(expected, DatabaseSetting.Create(setting, _file, _web));
         Assert.Equal("https://x.example.com", DatabaseSetting.Resolve(new[] { "--db", "https://x.example.com" }, _ => null));
         Assert.Equal("https://y.example.com", DatabaseSetting.Resolve(Array.Empty<string>(), n => n == "ZANDO_DB" ? " https://y.example.com " : null));
     }
