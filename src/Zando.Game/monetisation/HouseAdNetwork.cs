@@ -138,6 +138,15 @@ public sealed class HouseAdNetwork : IAdsService
         return (type, _random.Next(HomeBuilder.GamesPerCategory[type]));
     }
 
+    /// <summary>Every third ad or so is a shop product whose photo is already in, when the shop has one.</summary>
+    internal AnAffiliateProduct? PickProduct()
+    {
+        var shop = AffiliateManager.Instance;
+        if (shop == null || !shop._ImReady || _random.Next(3) != 0) return null;
+        var withPhoto = shop._AllProducts.Where(p => p._Photo != null).ToList();
+        return withPhoto.Count == 0 ? null : withPhoto[_random.Next(withPhoto.Count)];
+    }
+
     private void ShowConsentForm(Action<string?> dismissed)
     {
         _engine.MakeCurrent();
@@ -193,7 +202,8 @@ internal sealed class HouseAd : IAd
         if (_network.ShowFails()) { _network.RunLater(0, () => Raise(FailedToShow, "the ad could not be shown")); return; }
         _network.CountShown();
         var (type, id) = _network.PickGame();
-        HouseAdView.Open(_network.Settings.CountdownSeconds, Format, type, id, onReward, () => { if (!_destroyed) Closed?.Invoke(); });
+        var product = _network.PickProduct();
+        HouseAdView.Open(_network.Settings.CountdownSeconds, Format, type, id, product, onReward, () => { if (!_destroyed) Closed?.Invoke(); });
     }
 
     private void Raise(Action<string>? handler, string why)
@@ -227,7 +237,7 @@ public sealed class HouseAdView : Component
     /// <summary>Seconds left before the ad can be closed.</summary>
     public float SecondsLeft => _left;
 
-    internal static HouseAdView Open(float seconds, AdFormat format, int type, int id, Action? onReward, Action onClosed)
+    internal static HouseAdView Open(float seconds, AdFormat format, int type, int id, AnAffiliateProduct? product, Action? onReward, Action onClosed)
     {
         var canvas = Theme.Layer(LayerName, HouseAdNetwork.AdSortOrder, Theme.Ink);
         var go = canvas.GameObject;
@@ -243,10 +253,24 @@ public sealed class HouseAdView : Component
         Theme.Translated(t, "Sponsored", "Ads/HouseAd", Theme.SmallSize, new Vector2(600, 70), Theme.Sun, bold: true, upper: true).At(0.5f, 1f, 0, -90);
         var card = Theme.Panel(t, "Card", new Vector2(860, 1000), Theme.Cream).At(0.5f, 0.5f, 0, 60);
         card.RaycastTarget = false;
-        var icon = Theme.Framed(card.Transform, "Icon", Theme.GameIcon(type, id), 420).At(0.5f, 1f, 0, -320);
-        icon.RaycastTarget = false;
-        Theme.Translated(card.Transform, "GameName", "GameName/" + type + "_" + id, Theme.TitleSize, new Vector2(760, 130), Theme.Ink, bold: true).At(0.5f, 1f, 0, -640);
-        Theme.Translated(card.Transform, "Pitch", "Ads/HousePitch", Theme.BodySize, new Vector2(760, 200), Theme.Grape).At(0.5f, 1f, 0, -800);
+        if (product?._Photo is { } photo)
+        {
+            // A shop product: its photo covering a square, its name and price.
+            var mask = Ui.Image(card.Transform, "PhotoMask", new Vector2(460, 460), Theme.White, null).At(0.5f, 1f, 0, -320);
+            mask.RaycastTarget = false;
+            mask.GameObject.AddComponent<RectMask>();
+            var pic = Ui.Image(mask.Transform, "Photo", SHOPItem.CoverSize(photo.Width, photo.Height, new Vector2(460, 460)), Color.White, Sprite.FromTexture(photo));
+            pic.RaycastTarget = false;
+            Theme.Text(card.Transform, "ProductName", product._Name, Theme.TitleSize, new Vector2(760, 130), Theme.Ink, bold: true).At(0.5f, 1f, 0, -640);
+            Theme.Text(card.Transform, "ProductPrice", product._Price, Theme.HeadingSize, new Vector2(760, 110), Theme.Coral, bold: true).At(0.5f, 1f, 0, -770);
+        }
+        else
+        {
+            var icon = Theme.Framed(card.Transform, "Icon", Theme.GameIcon(type, id), 420).At(0.5f, 1f, 0, -320);
+            icon.RaycastTarget = false;
+            Theme.Translated(card.Transform, "GameName", "GameName/" + type + "_" + id, Theme.TitleSize, new Vector2(760, 130), Theme.Ink, bold: true).At(0.5f, 1f, 0, -640);
+            Theme.Translated(card.Transform, "Pitch", "Ads/HousePitch", Theme.BodySize, new Vector2(760, 200), Theme.Grape).At(0.5f, 1f, 0, -800);
+        }
 
         view._Format = format;
         view._Countdown = Theme.Text(t, "Countdown", "", Theme.BodySize, new Vector2(700, 90), Theme.White, bold: true).At(0.5f, 0f, 0, 150);

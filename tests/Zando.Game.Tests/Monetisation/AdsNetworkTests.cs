@@ -262,4 +262,38 @@ public class AdsNetworkTests : IDisposable
         }
         finally { Log.DevMode = oldDev; }
     }
+
+    [Fact]
+    public void House_ads_show_our_games_and_now_and_then_a_shop_product()
+    {
+        var h = Hub(NoConsentNeeded());
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (AffiliateManager.Instance!._AllProducts.All(p => p._Photo == null))
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "no product photo arrived");
+            h.Step();
+        }
+        int games = 0, products = 0;
+        for (int i = 0; i < 12; i++)
+        {
+            h.WallClock.UtcNow = Today.AddSeconds(30 * i);
+            GameOver(h);
+            Assert.True(AdShown(h));
+            if (h.Engine.Find(HouseAdView.LayerName + "/Card/ProductName") is { } name)
+            {
+                products++;
+                // The game overs fetch more banner photos as they go: any product with its photo in may come.
+                var names = AffiliateManager.Instance._AllProducts.Where(p => p._Photo != null).Select(p => p._Name).ToHashSet();
+                Assert.Contains(h.TextOf(name.Path)!, names);
+            }
+            else
+            {
+                games++;
+                Assert.True(h.IsShown(HouseAdView.LayerName + "/Card/GameName"));
+            }
+            SitThroughAndClose(h);
+            h.RunSeconds(1);
+        }
+        Assert.True(games > 0 && products > 0, $"{games} game ads, {products} product ads");
+    }
 }
