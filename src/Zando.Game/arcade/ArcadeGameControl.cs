@@ -16,7 +16,8 @@ namespace Zando.Game;
 /// frame, playing flag set.</item>
 /// <item>Every late callback (failure, spawn, recycle, answer) first checks <see cref="_ImPlaying"/>.</item>
 /// <item>Failure starts a game-over task: <see cref="StopPlaying"/>, <see cref="PlayErrorSound"/>,
-/// <see cref="ShakeCamera"/>, a wait of <see cref="GameOverWait"/>, then <see cref="HandOverScore"/>.</item>
+/// <see cref="ShakeCamera"/>, a wait of <see cref="GameOverWait"/>, then <see cref="HandOverScore"/>
+/// (<see cref="ErrorShakeThenGameOver"/> where nothing else happens in between).</item>
 /// </list>
 /// The overlay and the sound manager live on persistent objects made by the hub; a scene opened on
 /// its own (a screenshot, a test) plays without them.
@@ -56,8 +57,12 @@ public abstract class ArcadeGameControl : Component
     /// <summary>The game's set-up task.</summary>
     public abstract IEnumerator<Wait> RunInit();
 
-    /// <summary>Hides every panel of the game.</summary>
-    public abstract void AllContainerToHide();
+    /// <summary>Hides every panel of the game: the pre-game panel and the play field, unless a game has others.</summary>
+    public virtual void AllContainerToHide()
+    {
+        _Pregame?.SetActive(false);
+        _PlayGround?.SetActive(false);
+    }
 
     /// <summary>Prepares a new run and shows the pre-game panel; also the overlay's replay message.</summary>
     public abstract void MakeANewGame();
@@ -187,6 +192,19 @@ public abstract class ArcadeGameControl : Component
     protected void ShakeCamera() =>
         _CAM_Tran?.ShakePosition(ShakeDuration, ShakeStrength, ShakeVibrato, ShakeRandomness, fadeOut: true);
 
+    /// <summary>
+    /// The plain game-over task after play stopped: <see cref="PlayErrorSound"/>,
+    /// <see cref="ShakeCamera"/>, a wait of <see cref="GameOverWait"/>, then
+    /// <paramref name="makeGameOver"/>, the game's own hand-over of its score.
+    /// </summary>
+    protected IEnumerator<Wait> ErrorShakeThenGameOver(Action makeGameOver)
+    {
+        PlayErrorSound();
+        ShakeCamera();
+        yield return Wait.Seconds(GameOverWait);
+        makeGameOver();
+    }
+
     /// <summary>Stops every value animation that is running, so a shake starts from still objects.</summary>
     protected void StopAllValueAnimations() => Engine.Tweens.KillAll();
 
@@ -264,4 +282,34 @@ public abstract class ArcadeGameControl : Component
 
     /// <summary>True when <paramref name="sprite"/> is shown and some of it lies inside the main camera's view.</summary>
     protected static bool OnScreen(SpriteRenderer? sprite) => sprite != null && sprite.IsVisible;
+
+    /// <summary>
+    /// The relay on <paramref name="character"/>, set to report only objects named one of
+    /// <paramref name="names"/>; null when the character has none.
+    /// </summary>
+    protected static MyTRIGGER2D? RelayWatching(GameObject character, params string[] names)
+    {
+        var relay = character.GetComponent<MyTRIGGER2D>();
+        if (relay == null) return null;
+        relay._MatchedNames = names;
+        relay._MyTargetCheckType = MyTRIGGER2D.CheckTargetType.ByName;
+        return relay;
+    }
+
+    /// <summary>Holds a character's body still where it is: no speed, and physics no longer moves it.</summary>
+    protected static void HoldStill(Body2D? body)
+    {
+        if (body == null) return;
+        body.Velocity = Vector2.Zero;
+        body.IsKinematic = true;
+    }
+
+    /// <summary>Puts a character where a new run starts, at its pre-game size, stopping any animation of it.</summary>
+    protected void PlaceAtStart(Transform? character, Vector2 position, Vector2 scale)
+    {
+        if (character == null) return;
+        Engine.Tweens.Kill(character);
+        character.Position = position;
+        character.LocalScale = scale;
+    }
 }

@@ -34,7 +34,7 @@ public sealed class ContentPackCheck
     public const int QuizAnswers = 4;
     public const string TitlesPath = "SONGs/titles.txt";
     public const string MembersPath = "Band/members.txt";
-    public const string BotListPath = "Arena/BotList.txt";
+    public const string BotListPath = ARENA_Control.BotListResource + ".txt";
     public const string BotSplit = "*A*";
     /// <summary>Level slots that read a level file; the others have their levels built in.</summary>
     public static readonly int[] LevelSlots = { 0, 1, 3 };
