@@ -69,6 +69,16 @@ public static class PuzzlePictures
             int n = i;
             yield return (GameShowArt.Round2Path(GameShowArt.Round2[n].Song), () => Jpeg(GameShowArt.DrawRound2(n)));
         }
+        for (int i = 0; i < PromotionArt.Apps.Length; i++)
+        {
+            int n = i;
+            yield return (PromotionArt.PosterPath(n), () => Jpeg(PromotionArt.Draw(n)));
+        }
+        for (int i = 0; i < ShopArt.Products; i++)
+        {
+            int n = i;
+            yield return (ShopArt.PhotoPath(n), () => Jpeg(ShopArt.Draw(n)));
+        }
     }
 
     /// <summary>The lines of the spot-the-differences level file, as the pictures are drawn.</summary>

@@ -23,6 +23,7 @@ public static class GameEntry
         if (!engine.Scenes.Has(FirstScene)) engine.Scenes.Register(FirstScene, StartupBuilders.BuildInit);
         UnlockGame.Register(engine);
         engine.Scenes.Register(HomeBuilder.SceneName, HomeBuilder.Build);
+        ShopScene.Register(engine);
         LaneScene.Register(engine);
         RoundTapScene.Register(engine);
         DuetScene.Register(engine);

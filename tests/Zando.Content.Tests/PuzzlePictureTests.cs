@@ -108,7 +108,8 @@ public sealed class PuzzlePictureTests
             Assert.Equal(PuzzleArt.JigsawSize, c.Width);
             Assert.True(seen.Add(Convert.ToBase64String(System.Security.Cryptography.SHA256.HashData(c.ToRgba8()))));
         }
-        Assert.Equal(PuzzleArt.DiffLevels * 2 + PuzzleArt.JigsawLevels + PuzzleQuizArt.IdentifyLevels + PuzzleQuizArt.MvLevels + GameShowArt.Round2.Length,
+        Assert.Equal(PuzzleArt.DiffLevels * 2 + PuzzleArt.JigsawLevels + PuzzleQuizArt.IdentifyLevels + PuzzleQuizArt.MvLevels + GameShowArt.Round2.Length
+                + PromotionArt.Apps.Length + ShopArt.Products,
             PuzzlePictures.Files().Count());
         Assert.Contains("ZANDO/Identify/" + PuzzleQuizArt.IdentifyLayout(3).PhotoName + ".jpg", PuzzlePictures.Files().Select(f => f.Path));
         Assert.Contains("ZANDO/MV2023/mv29.jpg", PuzzlePictures.Files().Select(f => f.Path));

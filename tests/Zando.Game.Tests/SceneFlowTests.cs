@@ -121,7 +121,8 @@ public class SceneFlowTests : IDisposable
         Assert.Equal(order, host.Engine.Scenes.KeptObjects.Select(o => o.Name).ToArray());
         Assert.Single(host.Engine.Roots, r => r.Name == "GLOBAL_CANVAS");
         Assert.True(host.IsShown("HOME/MainMenu"));
-        Assert.False(host.IsShown("HOME/MainMenu/BottomRow/ShopBTN"));
+        // The shipped product list is in by the second visit, so the shop button shows.
+        Assert.True(host.IsShown("HOME/MainMenu/BottomRow/ShopBTN"));
     }
 
     [Theory]
