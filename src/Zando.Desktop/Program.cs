@@ -18,6 +18,8 @@ namespace Zando.Desktop
             }
             if (cl.Help) { Console.Write(CommandLine.Usage); return 0; }
             if (cl.Dev) Log.DevMode = true;
+            var packs = cl.ContentPacks.Count > 0 ? new List<string>(cl.ContentPacks) : ContentPackSetting.FromEnvironment();
+            if (cl.CheckPacks.Count > 0) return PackCheckCommand.Run(packs, cl.CheckPacks, cl.CacheFolder, Console.Out);
 
             // A headless run without --data plays in a throwaway folder; every other run needs a real one.
             string? data = cl.DataFolder;
@@ -32,6 +34,8 @@ namespace Zando.Desktop
             {
                 DataFolder = data, Seed = cl.Seed, Scene = cl.Scene, Bucket = cl.Bucket, CacheFolder = cl.CacheFolder,
                 ClockStart = HeadlessClockStart(cl, data), SaveFallbackFolder = fallback, CollectOnSceneLoad = true,
+                PromotionUrl = cl.Promotion, Database = cl.Database,
+                ContentPacks = packs,
             };
             GameHost? host;
             if (cl.Headless) host = new HeadlessHost(options);

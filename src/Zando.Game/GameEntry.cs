@@ -14,13 +14,16 @@ public static class GameEntry
         engine.MakeCurrent();
         AppStandard.UseAppCulture();
         MyVari.ResetRunState();
+        ContentPacks.Apply(engine);
         RestoreLanguage(engine);
         if (engine.Services.Get<ILeaderboardService>() == null) engine.Services.Set<ILeaderboardService>(new LocalLeaderboard());
         SaveNotice.Install(engine, null);
+        GameSettings.Configure(engine);
 
         if (!engine.Scenes.Has(FirstScene)) engine.Scenes.Register(FirstScene, StartupBuilders.BuildInit);
         UnlockGame.Register(engine);
         engine.Scenes.Register(HomeBuilder.SceneName, HomeBuilder.Build);
+        ShopScene.Register(engine);
         LaneScene.Register(engine);
         RoundTapScene.Register(engine);
         DuetScene.Register(engine);
@@ -37,10 +40,15 @@ public static class GameEntry
         ReverseSongScene.Register(engine);
         DiffScene.Register(engine);
         JigsawScene.Register(engine);
+        ArenaScene.Register(engine);
+        IdentifyScene.Register(engine);
+        SongWordScene.Register(engine);
+        MvSceneScene.Register(engine);
         ZigzagScene.Register(engine);
         PlanetScene.Register(engine);
         JumpyScene.Register(engine);
         FlyScene.Register(engine);
+        GameShowScene.Register(engine);
         // Games and pages that are not built yet open a page that says so and leads home.
         engine.Scenes.FallbackBuilder = StartupBuilders.BuildComingSoon;
     }

@@ -8,7 +8,7 @@ namespace Zando.Platform;
 ///
 /// Order of one frame, written down because games depend on it:
 /// <list type="number">
-/// <item>Input: the queued events become this frame's input; the user interface dispatches them (clicks fire on release).</item>
+/// <item>Input: the queued events become this frame's input; the user interface dispatches them (clicks fire on release), then the keys are turned into presses and taps (<see cref="KeyboardPlay"/>).</item>
 /// <item>Start of components enabled since the last frame.</item>
 /// <item>Physics: as many fixed steps as the frame's time allows; each runs the fixed-step callbacks, then the world step with its trigger and collision events.</item>
 /// <item>Start of components enabled during the physics step.</item>
@@ -47,6 +47,8 @@ public sealed class Engine : IDisposable
     public ResourceCache Resources { get; }
     public Translator Translator { get; }
     public InputState Input { get; } = new();
+    /// <summary>Keys turned into taps and button presses (see <see cref="KeyboardPlay"/>).</summary>
+    public KeyboardPlay Keyboard { get; }
     public SceneManager Scenes { get; }
     public MessageBus Messages { get; }
     public TaskScheduler Tasks { get; }
@@ -81,6 +83,7 @@ public sealed class Engine : IDisposable
         Tweens = new TweenManager(this);
         Physics = new PhysicsWorld(this);
         UI = new UiSystem(this);
+        Keyboard = new KeyboardPlay(this);
         Audio = new AudioMixer(this);
         MakeCurrent();
     }
@@ -92,6 +95,21 @@ public sealed class Engine : IDisposable
     public void MakeCurrent() => _current = this;
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// Asked when the player closes the window: true lets it close now; false means the game asked
+    /// the player first and calls <see cref="Quit"/> itself if they confirm. Null closes at once.
+    /// </summary>
+    public Func<bool>? CloseRequestHandler { get; set; }
+
+    /// <summary>The host's close button: true when the window should close now.</summary>
+    public bool RequestClose()
+    {
+        MakeCurrent();
+        if (CloseRequestHandler == null) return true;
+        try { return CloseRequestHandler(); }
+        catch (Exception ex) { Log.Warn($"the close handler failed; closing: {ex}"); return true; }
+    }
 
     /// <summary>
     /// False while the window is in the background. Like a phone app sent away, the whole game
@@ -131,6 +149,7 @@ public sealed class Engine : IDisposable
         // 1. input
         Input.BeginFrame();
         UI.ProcessInput();
+        Keyboard.Run();
 
         // 2. start
         RunStarts();

@@ -41,6 +41,7 @@ public sealed class CommittedContentTests
         d.Add("UI/panel.png", 256, 256);
         d.Add("UI/circle.png", 128, 128);
         d.Add("UI/round_button.png", 128, 128);
+        d.Add("UI/app_icon.png", 128, 128);
         d.Add("Lane/road.png", 800, 340);
         for (int i = 0; i < 3; i++) d.Add($"Lane/block_{i}.png", 160, 160);
         d.Add("Lane/runner.png", 256, 256);
@@ -87,6 +88,8 @@ public sealed class CommittedContentTests
         d.Add("UpDown/burst.png", 192, 192);
         d.Add("UpDown/sparkle.png", 160, 160);
         d.Add("Heart/burst.png", 256, 256);
+        d.Add("GameShow/question.png", 192, 192);
+        for (int i = 0; i < 8; i++) d.Add($"GameShow/taporder_{i}.png", 192, 192);
         return d;
     }
 

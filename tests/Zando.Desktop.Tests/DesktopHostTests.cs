@@ -118,6 +118,55 @@ public sealed unsafe class DesktopHostTests : IDisposable
         Assert.True(_host.Ended);
     }
 
+    private sealed class KeyRecorder : Component
+    {
+        public readonly List<Key> Pressed = new(), Released = new();
+        protected override void Update()
+        {
+            Pressed.AddRange(Engine.Input.KeysPressed);
+            Released.AddRange(Engine.Input.KeysReleased);
+        }
+    }
+
+    private static void KeyEvent(SDL_Keycode code, bool down, bool repeat = false, SDL_Keymod mod = 0) =>
+        Push(down ? SDL_EventType.SDL_EVENT_KEY_DOWN : SDL_EventType.SDL_EVENT_KEY_UP, p =>
+        {
+            p.E->key.key = code;
+            p.E->key.down = down;
+            p.E->key.repeat = repeat;
+            p.E->key.mod = mod;
+        });
+
+    [Fact]
+    public void Window_keys_reach_the_game_as_its_keys_and_repeats_and_unused_keys_do_not()
+    {
+        Assert.True(_host.TryLoadScene(TestPattern.SceneName, out var error), error);
+        var rec = new GameObject("keys").AddComponent<KeyRecorder>();
+        KeyEvent(SDL_Keycode.SDLK_SPACE, true);
+        KeyEvent(SDL_Keycode.SDLK_SPACE, true, repeat: true);
+        KeyEvent(SDL_Keycode.SDLK_KP_3, true);
+        KeyEvent(SDL_Keycode.SDLK_7, true);
+        KeyEvent(SDL_Keycode.SDLK_TAB, true, mod: SDL_Keymod.SDL_KMOD_LSHIFT);
+        KeyEvent(SDL_Keycode.SDLK_Q, true);
+        KeyEvent(SDL_Keycode.SDLK_SPACE, false);
+        _host.RunFrame();
+        Assert.Equal(new[] { Key.Space, Key.Digit3, Key.Digit7, Key.Up }, rec.Pressed);
+        Assert.Equal(new[] { Key.Space }, rec.Released);
+    }
+
+    [Fact]
+    public void F11_fills_the_screen_and_back_and_the_choice_is_stored()
+    {
+        KeyEvent(SDL_Keycode.SDLK_F11, true);
+        _host.RunFrame();
+        Assert.True(_host.Engine.Services.Get<IWindowService>()!.Fullscreen);
+        Assert.Equal(1, _host.Engine.Prefs.GetInt(Zando.Game.GameSettings.FullscreenKey));
+        KeyEvent(SDL_Keycode.SDLK_F11, true);
+        _host.RunFrame();
+        Assert.False(_host.Engine.Services.Get<IWindowService>()!.Fullscreen);
+        Assert.Equal(0, _host.Engine.Prefs.GetInt(Zando.Game.GameSettings.FullscreenKey));
+    }
+
     [Fact]
     public void Losing_focus_holds_the_game_and_the_sound()
     {
@@ -180,5 +229,29 @@ public sealed class FirstStartTests
             Assert.True(Zando.Content.ContentCache.IsComplete(cache.Path));
             Assert.StartsWith(cache.Path, host.Engine.Resources.FindFile("SONGs/m0"));
         }
+    }
+}
+
+/// <summary>The window's size kept between runs.</summary>
+public sealed unsafe class WindowPlacementTests
+{
+    [Fact]
+    public void The_window_size_is_stored_once_it_keeps_still_and_the_next_run_opens_at_it()
+    {
+        using var data = new TempFolder();
+        var options = new HostOptions { VideoDriver = "offscreen", AudioDriver = "dummy", DataFolder = data.Path };
+        using (var host = DesktopHost.TryCreate(options, out var error) ?? throw new InvalidOperationException(error))
+        {
+            host.FrameLimit = false;
+            host.Resize(600, 900);
+            Assert.False(host.Engine.Prefs.HasKey(DesktopHost.WidthKey));
+            host.RunFrames(40);
+            Assert.Equal(600, host.Engine.Prefs.GetInt(DesktopHost.WidthKey));
+            Assert.Equal(900, host.Engine.Prefs.GetInt(DesktopHost.HeightKey));
+        }
+        using var again = DesktopHost.TryCreate(options, out var error2) ?? throw new InvalidOperationException(error2);
+        int w, h;
+        SDL_GetWindowSize(again.Window, &w, &h);
+        Assert.Equal((600, 900), (w, h));
     }
 }

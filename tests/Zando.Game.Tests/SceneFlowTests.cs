@@ -121,7 +121,8 @@ public class SceneFlowTests : IDisposable
         Assert.Equal(order, host.Engine.Scenes.KeptObjects.Select(o => o.Name).ToArray());
         Assert.Single(host.Engine.Roots, r => r.Name == "GLOBAL_CANVAS");
         Assert.True(host.IsShown("HOME/MainMenu"));
-        Assert.False(host.IsShown("HOME/MainMenu/BottomRow/ShopBTN"));
+        // The shipped product list is in by the second visit, so the shop button shows.
+        Assert.True(host.IsShown("HOME/MainMenu/BottomRow/ShopBTN"));
     }
 
     [Theory]
@@ -193,12 +194,22 @@ public class SceneFlowTests : IDisposable
         host.Tap("GLOBAL_CANVAS/BackHomeBTN");
         StepUntilScene(host, "HOME");
 
-        // A game not built yet opens the page that says so, which leads home.
+        // A puzzle tile opens its game.
         for (int i = 0; i < 60 && !host.IsShown("HOME/MainMenu"); i++) host.Step();
         Assert.False(host.IsShown("GLOBAL_CANVAS/BackHomeBTN"));
         host.Tap("Category2");
         host.Tap("HOME/Games/GameTable/GameItem1");
         StepUntilScene(host, "GAME_2_1");
+        host.Step(3);
+        Assert.True(host.IsShown("GAME_2_1/Pregame"));
+        host.Tap("GAME_2_1/Pregame/Card/HomeBTN");
+        StepUntilScene(host, "HOME");
+
+        // Every hub game is built now; a game scene nothing builds still opens the page that says so, which leads home.
+        MyVari._PlayingGameType = 2;
+        MyVari._PlayingGameID = 9;
+        UTIL_Scene.ToAScene(MyVari.MiniGameSceneByID(2, 9));
+        StepUntilScene(host, "GAME_2_9");
         host.Step();
         Assert.True(host.IsShown("ComingSoon/Panel/BackHome"));
         host.Tap("ComingSoon/Panel/BackHome");

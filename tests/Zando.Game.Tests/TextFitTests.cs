@@ -33,7 +33,7 @@ public class TextFitTests : IDisposable
     }
 
     /// <summary>What is wrong with the texts shown now, one line per text.</summary>
-    private static IEnumerable<string> Faults(HeadlessHost host, string screen)
+    internal static IEnumerable<string> Faults(HeadlessHost host, string screen)
     {
         foreach (var go in host.Engine.AllObjects())
         {
@@ -180,7 +180,7 @@ public class TextFitTests : IDisposable
         using var host = Host(language);
         for (int i = 0; i < 60 && !host.IsShown("HOME/MainMenu"); i++) host.Step();
         var faults = new List<string>();
-        foreach (var (type, id) in new[] { (0, 0), (0, 1), (0, 2), (0, 3), (0, 4), (0, 7), (1, 0) })
+        foreach (var (type, id) in new[] { (0, 0), (0, 1), (0, 2), (0, 3), (0, 4), (0, 7), (1, 0), (2, 1), (2, 2), (2, 3) })
         {
             MyVari._PlayingGameType = type;
             MyVari._PlayingGameID = id;
@@ -191,6 +191,67 @@ public class TextFitTests : IDisposable
         Assert.True(host.TryLoadScene("UnlockGame", out var e2), e2);
         host.RunSeconds(3);
         faults.AddRange(Faults(host, "unlock quiz"));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_arena_reads_well_on_its_info_panel_in_a_question_and_on_its_result(int language)
+    {
+        using var host = Host(language);
+        host.Engine.UI.FreshTapGuardSeconds = 0;
+        for (int i = 0; i < 60 && !host.IsShown("HOME/MainMenu"); i++) host.Step();
+        Assert.True(host.TryLoadScene("ARENA", out var error), error);
+        host.RunSeconds(1);
+        var faults = new List<string>(Faults(host, "arena info"));
+        var arena = host.Engine.FindRoot("ARENA")!.GetComponent<ARENA_Control>()!;
+        var seen = new HashSet<int>();
+        host.Tap("ARENA/GameInfo/Start");
+        for (int frame = 0; frame < 60 * 600 && !arena.IsOver; frame++)
+        {
+            var clip = arena._MODULES_PLAY!.PendingClip;
+            if (clip != null) SpinWait.SpinUntil(() => clip.IsDone, TimeSpan.FromSeconds(60));
+            var photo = arena._MODULES_PLAY.PendingPhoto;
+            if (photo != null) SpinWait.SpinUntil(() => photo.IsCompleted, TimeSpan.FromSeconds(30));
+            host.Step();
+            // Each kind of question once, a second after it opened.
+            if (arena.weReQuestioning && host.Engine.Clock.Time - arena._RoundStartMoment > 1f && seen.Add(arena._MODULES_PLAY._PickedGameType))
+                faults.AddRange(Faults(host, "arena question " + arena._MODULES_PLAY._PickedGameType));
+            // The player always answers right, so the match runs a few rounds.
+            var panel = arena._MODULES_PLAY._QHelper!;
+            if (arena.weReQuestioning && panel.canClick && host.Engine.Clock.Time - arena._RoundStartMoment > 1.5f) panel.UserAnswer(panel.correctPick);
+        }
+        Assert.True(arena.IsOver);
+        host.RunSeconds(1.5);
+        faults.AddRange(Faults(host, "arena result"));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>The identify, song word and scene quiz screens mid-level and on completion.</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_quiz_puzzles_read_well_in_play_and_on_completion(int language)
+    {
+        using var host = Host(language);
+        for (int i = 0; i < 60 && !host.IsShown("HOME/MainMenu"); i++) host.Step();
+        var faults = new List<string>();
+        foreach (int id in new[] { 1, 2, 3 })
+        {
+            MyVari._PlayingGameType = 2;
+            MyVari._PlayingGameID = id;
+            string scene = MyVari.MiniGameSceneByID(2, id);
+            Assert.True(host.TryLoadScene(scene, out var error), error);
+            host.RunSeconds(0.5);
+            var game = host.Engine.FindRoot(scene)!.GetComponent<LevelPuzzleControl>()!;
+            game.CheckCurrentStage(true);
+            for (int i = 0; i < 200 && game.PendingRequest != null; i++) { var p = game.PendingRequest; SpinWait.SpinUntil(() => p == null || p.IsDone, 5000); host.Step(); }
+            host.RunSeconds(0.5);
+            if (game is GameMVScene mv) { mv.ShowWhenLoadedPhoto(); faults.AddRange(Faults(host, $"puzzle {id} picking")); foreach (var b in mv._BlockPool.Take(3)) mv.ABlockPicked(b!); host.RunSeconds(1.2); }
+            faults.AddRange(Faults(host, $"puzzle {id} playing"));
+            game._CTNCompletion!.SetActive(true);
+            host.Step();
+            faults.AddRange(Faults(host, $"puzzle {id} solved"));
+        }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }

@@ -47,11 +47,47 @@ if (photosAt >= 0 && photosAt + 1 < args2.Count)
                       $"({bytes / 1e6 / n * CollectiblePhotos.Count:0} MB for all {CollectiblePhotos.Count})");
     return 0;
 }
+int packSongsAt = args2.IndexOf("--pack-songs");
+if (packSongsAt >= 0 && packSongsAt + 1 < args2.Count)
+{
+    // --pack-songs DIR N...: copies generated songs N... with their titles into the content pack
+    // DIR, to try the song route of a pack without songs of one's own.
+    string pack = args2[packSongsAt + 1];
+    var slots = args2.Skip(packSongsAt + 2).Select(a => int.TryParse(a.TrimStart('m'), out var n) ? n : -1).ToList();
+    if (slots.Count == 0 || slots.Any(n => n < 0 || n >= Zando.Game.MyConstant._LIBofSONG.Length))
+    {
+        Console.Error.WriteLine($"--pack-songs DIR N...: song numbers from 0 to {Zando.Game.MyConstant._LIBofSONG.Length - 1}");
+        return 2;
+    }
+    var cache = ContentCache.DefaultFolder() ?? throw new InvalidOperationException("no cache folder: set ZANDO_CACHE or XDG_CACHE_HOME");
+    var generated = ContentCache.EnsureGenerated(cache, Console.WriteLine);
+    Directory.CreateDirectory(Path.Combine(pack, "SONGs"));
+    var titles = Path.Combine(pack, "SONGs", "titles.txt");
+    var lines = File.Exists(titles) ? File.ReadAllLines(titles).ToList() : new List<string>();
+    foreach (int n in slots)
+    {
+        var song = ContentCache.SongPath(generated, n);
+        var to = Path.Combine(pack, "SONGs", "m" + n + Path.GetExtension(song));
+        File.Copy(song, to, true);
+        lines.RemoveAll(l => l.StartsWith("m" + n + "\t", StringComparison.Ordinal));
+        lines.Add("m" + n + "\t" + Zando.Game.MyConstant._LIBofSONG[n]);
+        Console.WriteLine($"pack song: {to}");
+    }
+    File.WriteAllLines(titles, lines);
+    return 0;
+}
 int previewAt = args2.IndexOf("--puzzle-sheet");
 if (previewAt >= 0 && previewAt + 1 < args2.Count)
 {
     File.WriteAllBytes(args2[previewAt + 1], PuzzlePictures.PreviewSheet());
     Console.WriteLine("puzzle sheet: " + args2[previewAt + 1]);
+    return 0;
+}
+int showSheetAt = args2.IndexOf("--show-sheet");
+if (showSheetAt >= 0 && showSheetAt + 1 < args2.Count)
+{
+    File.WriteAllBytes(args2[showSheetAt + 1], PuzzlePictures.GameShowSheet());
+    Console.WriteLine("game show sheet: " + args2[showSheetAt + 1]);
     return 0;
 }
 if (args2.Contains("--list"))
@@ -66,7 +102,7 @@ if (args2.Contains("--list"))
 }
 if (root == null || args2.Count == 0 || args2.Any(a => a is not ("--all" or "--songs" or "--art" or "--sfx" or "--titles" or "--puzzles" or "--force")))
 {
-    Console.Error.WriteLine("usage: zando-content [--all] [--songs] [--art] [--sfx] [--titles] [--puzzles] [--force] [--list] [--sheet FILE.png] [--photos DIR [N]] [--content DIR]");
+    Console.Error.WriteLine("usage: zando-content [--all] [--songs] [--art] [--sfx] [--titles] [--puzzles] [--force] [--list] [--sheet FILE.png] [--photos DIR [N]] [--pack-songs DIR N...] [--content DIR]");
     Console.Error.WriteLine("  --songs  make the song cache in the user's cache folder (ZANDO_CACHE, XDG_CACHE_HOME; --force remakes it)");
     Console.Error.WriteLine("  --art    redraw DIR/Sprites/**.png");
     Console.Error.WriteLine("  --sfx    remake DIR/SFX/*.wav");
@@ -75,6 +111,8 @@ if (root == null || args2.Count == 0 || args2.Any(a => a is not ("--all" or "--s
     Console.Error.WriteLine("  --list   print what each song is made of");
     Console.Error.WriteLine("  --sheet  draw every picture onto one review sheet");
     Console.Error.WriteLine("  --puzzle-sheet FILE.png  draw puzzle photos with their spots and windows onto one sheet");
+    Console.Error.WriteLine("  --show-sheet FILE.png  draw the game show's round-2 photos onto one sheet");
+    Console.Error.WriteLine("  --pack-songs DIR N...  copy generated songs N... and their titles into the content pack DIR");
     Console.Error.WriteLine("  --photos draw collectible photos 1 … N into DIR (bucket layout) and report time and size");
     return 2;
 }

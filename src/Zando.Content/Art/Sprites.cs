@@ -17,6 +17,7 @@ internal static class Sprites
         yield return ("UI/panel.png", 256, 256, UiSprites.Panel);
         yield return ("UI/circle.png", 128, 128, UiSprites.Circle);
         yield return ("UI/round_button.png", 128, 128, UiSprites.RoundButton);
+        yield return ("UI/app_icon.png", AppIcon.Size, AppIcon.Size, AppIcon.Draw);
         yield return ("Lane/road.png", LaneArt.RoadWidth, LaneArt.RoadHeight, LaneArt.Road);
         yield return ("Lane/block_0.png", LaneArt.BlockPx, LaneArt.BlockPx, LaneArt.BlockCrate);
         yield return ("Lane/block_1.png", LaneArt.BlockPx, LaneArt.BlockPx, LaneArt.BlockBarrier);
@@ -34,6 +35,7 @@ internal static class Sprites
         foreach (var drop in DropArt.All()) yield return drop;
         foreach (var upDown in UpDownArt.All()) yield return upDown;
         foreach (var heart in HeartArt.All()) yield return heart;
+        foreach (var show in GameShowArt.All()) yield return show;
     }
 
     /// <summary>All pictures on one grey sheet, for reviewing the set at a glance.</summary>

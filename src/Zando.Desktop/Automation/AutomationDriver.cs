@@ -141,8 +141,13 @@ public sealed class AutomationDriver
                 w.WriteBoolean("focused", _host.Engine.HasFocus);
                 return null;
             case "key":
-                if (rest != "back") return "usage: key back";
-                _host.Back();
+                if (rest == "back") { _host.Back(); return null; }
+                if (rest == "close") { w.WriteBoolean("closes", _host.Engine.RequestClose()); return null; }
+                // "1".."9" are the number keys; other numbers would name enum values by their index.
+                if (rest.Length == 1 && rest[0] is >= '1' and <= '9') rest = "digit" + rest;
+                if (rest.Length == 0 || char.IsDigit(rest[0]) || !Enum.TryParse<Key>(rest, ignoreCase: true, out var key) || key == Key.None)
+                    return "usage: key back|close|space|enter|tab|left|right|up|down|a|d|p|m|f11|digit1..digit9";
+                _host.PressKey(key);
                 return null;
             case "frames":
             {

@@ -48,4 +48,21 @@ public static class ContentBootstrap
         progress?.Invoke(1f);
         return root;
     }
+
+    /// <summary>
+    /// Draws the arena bots' faces that are missing, one per line of the install's bot list, into
+    /// the generated bucket (a few milliseconds each, so no progress is shown).
+    /// </summary>
+    public static void EnsureBotAvatars(string contentRoot, string? generatedRoot)
+    {
+        if (generatedRoot == null) return;
+        try
+        {
+            ArenaBotAvatars.EnsureGenerated(contentRoot, generatedRoot, line => Log.Debug(line));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"could not draw the arena bot avatars in {generatedRoot}: {ex.Message}; bots play without faces");
+        }
+    }
 }

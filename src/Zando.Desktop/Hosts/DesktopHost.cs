@@ -77,6 +77,8 @@ public sealed unsafe class DesktopHost : GameHost
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         if (options.VideoDriver != null) SDL_SetHint(SDL_HINT_VIDEO_DRIVER, options.VideoDriver);
         if (options.AudioDriver != null) SDL_SetHint(SDL_HINT_AUDIO_DRIVER, options.AudioDriver);
+        // The close button asks the game first (a running game confirms); only a real quit ends at once.
+        SDL_SetHint(SDL_HINT_QUIT_ON_LAST_WINDOW_CLOSE, "0");
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
         {
             error = $"cannot open a window: {SDL_GetError()} (no display? try SDL_VIDEO_DRIVER=offscreen or --headless)";
@@ -118,6 +120,7 @@ public sealed unsafe class DesktopHost : GameHost
         }
 
         var data = options.DataFolder ?? DataFolders.Choose(null, out _, out _) ?? Path.Combine(Path.GetTempPath(), "zando-saves-" + Environment.UserName);
+        options.Ads ??= Zando.Game.HouseAdSettings.FromEnvironment();
         var wall = new OffsetWallClock();
         // Told where to start: the clock runs from there in real time.
         if (options.ClockStart is { } start) wall.Advance(start.ToUniversalTime() - wall.UtcNow);
@@ -132,6 +135,11 @@ public sealed unsafe class DesktopHost : GameHost
 
         engine.Services.Set<ISystemShell>(new SdlShell());
         var host = new DesktopHost(engine, window, renderer, vsync, started) { FirstWindowFrameTime = firstPicture };
+        host.SetIcon();
+        host.RestorePlacement();
+        engine.Services.Set<IWindowService>(new DesktopWindow(host));
+        // The stored fullscreen choice (and the rest) now reach the real window.
+        Zando.Game.GameSettings.Apply(engine);
         // The level authoring tool hands its lines over through the clipboard.
         Zando.Game.SystemClipboard.Handler = text => SDL_SetClipboardText(text);
         Log.Debug($"window: video {host.VideoDriver}, renderer {host.RendererName}, vsync {vsync}, sound {host.AudioName}, data {data}");
@@ -233,6 +241,7 @@ public sealed unsafe class DesktopHost : GameHost
         _lastTicks = now;
         Engine.Step(dt);
         Frames++;
+        SavePlacement(now: false);
         var list = BuildDrawList();
         bool still = SkipStillFrames && _shown.SameAsLast(list, _box) && ++_stillFrames < StillRedrawFrames;
         if (!still)
@@ -286,8 +295,14 @@ public sealed unsafe class DesktopHost : GameHost
         switch ((SDL_EventType)e.type)
         {
             case SDL_EventType.SDL_EVENT_QUIT:
-            case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
                 _closed = true;
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                if (Engine.RequestClose()) _closed = true;
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_MOVED:
+            case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
+                NotePlacement();
                 break;
             case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN:
             case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
@@ -297,8 +312,13 @@ public sealed unsafe class DesktopHost : GameHost
             case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
                 Engine.Input.QueuePointer(PointerEventKind.Move, ToGame(e.motion.x, e.motion.y));
                 break;
+            case SDL_EventType.SDL_EVENT_KEY_UP:
+                if (GameKey(e.key.key, false) is var up and not Key.None) Engine.Input.QueueKeyUp(up);
+                break;
             case SDL_EventType.SDL_EVENT_KEY_DOWN:
-                if (!e.key.repeat && e.key.key is SDL_Keycode.SDLK_ESCAPE or SDL_Keycode.SDLK_AC_BACK) Engine.Input.QueueBack();
+                if (e.key.repeat) break;
+                if (e.key.key is SDL_Keycode.SDLK_ESCAPE or SDL_Keycode.SDLK_AC_BACK) Engine.Input.QueueBack();
+                else if (GameKey(e.key.key, (e.key.mod & SDL_Keymod.SDL_KMOD_SHIFT) != 0) is var k and not Key.None) Engine.Input.QueueKey(k);
                 break;
             // Automation drives the window as a script says, focus included (its "focus" command).
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
@@ -311,6 +331,101 @@ public sealed unsafe class DesktopHost : GameHost
     }
 
     private Vector2 ToGame(float x, float y) => _box.WindowToGame(new Vector2(x, y), _density);
+
+    /// <summary>The game's key for a window key (the number row and the keypad alike); None for keys the game does not use.</summary>
+    internal static Key GameKey(SDL_Keycode code, bool shift) => code switch
+    {
+        SDL_Keycode.SDLK_SPACE => Key.Space,
+        SDL_Keycode.SDLK_RETURN or SDL_Keycode.SDLK_KP_ENTER => Key.Enter,
+        SDL_Keycode.SDLK_TAB => shift ? Key.Up : Key.Tab,
+        SDL_Keycode.SDLK_LEFT => Key.Left,
+        SDL_Keycode.SDLK_RIGHT => Key.Right,
+        SDL_Keycode.SDLK_UP => Key.Up,
+        SDL_Keycode.SDLK_DOWN => Key.Down,
+        SDL_Keycode.SDLK_A => Key.A,
+        SDL_Keycode.SDLK_D => Key.D,
+        SDL_Keycode.SDLK_P => Key.P,
+        SDL_Keycode.SDLK_M => Key.M,
+        SDL_Keycode.SDLK_F11 => Key.F11,
+        >= SDL_Keycode.SDLK_1 and <= SDL_Keycode.SDLK_9 => Key.Digit1 + (int)(code - SDL_Keycode.SDLK_1),
+        >= SDL_Keycode.SDLK_KP_1 and <= SDL_Keycode.SDLK_KP_9 => Key.Digit1 + (int)(code - SDL_Keycode.SDLK_KP_1),
+        _ => Key.None,
+    };
+
+    // ---- the window: icon, fullscreen, size and position kept between runs ----
+
+    public const string WidthKey = "Window_Width", HeightKey = "Window_Height", XKey = "Window_X", YKey = "Window_Y";
+    private const int PlacementSaveDelayFrames = 30;
+    private long _placementChangedAt = -1;
+
+    private void SetIcon()
+    {
+        var tex = Engine.Resources.LoadTexture("Sprites/UI/app_icon");
+        if (tex == null) { Log.Warn("the window icon Sprites/UI/app_icon is missing; the window keeps the default one"); return; }
+        fixed (byte* p = tex.Pixels)
+        {
+            var surface = SDL_CreateSurfaceFrom(tex.Width, tex.Height, SDL_PIXELFORMAT_RGBA32, (IntPtr)p, tex.Width * 4);
+            if (surface == null) { Log.Warn($"cannot make the window icon: {SDL_GetError()}"); return; }
+            SDL_SetWindowIcon(_window, surface);
+            SDL_DestroySurface(surface);
+        }
+    }
+
+    /// <summary>Puts the window where and as big as it was last time, when that still lies on a display.</summary>
+    private void RestorePlacement()
+    {
+        var prefs = Engine.Prefs;
+        if (!prefs.HasKey(WidthKey) || !prefs.HasKey(HeightKey)) return;
+        int w = prefs.GetInt(WidthKey), h = prefs.GetInt(HeightKey);
+        if (w < 180 || h < 320 || w > 16384 || h > 16384)
+        {
+            Log.Warn($"stored window size {w} x {h} is not usable; opening at {DefaultWidth} x {DefaultHeight}");
+            return;
+        }
+        SDL_SetWindowSize(_window, w, h);
+        if (!prefs.HasKey(XKey) || !prefs.HasKey(YKey)) return;
+        var centre = new SDL_Point { x = prefs.GetInt(XKey) + w / 2, y = prefs.GetInt(YKey) + h / 2 };
+        // A display that was unplugged since would leave the window out of sight.
+        if (SDL_GetDisplayForPoint(&centre) != 0) SDL_SetWindowPosition(_window, prefs.GetInt(XKey), prefs.GetInt(YKey));
+    }
+
+    private void NotePlacement()
+    {
+        if ((SDL_GetWindowFlags(_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0) return;
+        _placementChangedAt = Frames;
+    }
+
+    /// <summary>Writes size and position once the window has kept still for a moment (a drag sends many moves).</summary>
+    private void SavePlacement(bool now)
+    {
+        if (_placementChangedAt < 0 || (!now && Frames - _placementChangedAt < PlacementSaveDelayFrames)) return;
+        _placementChangedAt = -1;
+        int w, h, x, y;
+        if (!SDL_GetWindowSize(_window, &w, &h) || !SDL_GetWindowPosition(_window, &x, &y)) return;
+        var prefs = Engine.Prefs;
+        prefs.SetInt(WidthKey, w);
+        prefs.SetInt(HeightKey, h);
+        prefs.SetInt(XKey, x);
+        prefs.SetInt(YKey, y);
+    }
+
+    private sealed class DesktopWindow : IWindowService
+    {
+        private readonly DesktopHost _host;
+        public DesktopWindow(DesktopHost host) { _host = host; }
+
+        public bool Fullscreen
+        {
+            get => _host._window != null && (SDL_GetWindowFlags(_host._window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
+            set
+            {
+                if (_host._window == null) return;
+                // Entering fullscreen stores the windowed placement first, so the remembered one is never the screen's.
+                if (value) _host.SavePlacement(now: true);
+                if (!SDL_SetWindowFullscreen(_host._window, value)) Log.Warn($"cannot {(value ? "enter" : "leave")} fullscreen: {SDL_GetError()}");
+            }
+        }
+    }
 
     /// <summary>Asks for a window of <paramref name="width"/> × <paramref name="height"/> and runs a frame so the game sees it.</summary>
     public override void Resize(int width, int height)
@@ -340,6 +455,7 @@ public sealed unsafe class DesktopHost : GameHost
 
     public override void Dispose()
     {
+        if (_window != null) SavePlacement(now: true);
         base.Dispose(); // the engine closes its sound output
         Zando.Game.SystemClipboard.Handler = null;
         _draw.Dispose();

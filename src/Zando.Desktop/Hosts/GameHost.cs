@@ -41,8 +41,18 @@ public sealed class HostOptions
     public string? Bucket { get; set; }
     /// <summary>Where the generated collectible photos are kept; null takes the user's cache folder.</summary>
     public string? PhotoCache { get; set; }
+    /// <summary>Content pack folders laid over content/ and the local bucket, the last winning; null takes <see cref="ContentPackSetting.EnvironmentVariable"/>.</summary>
+    public IReadOnlyList<string>? ContentPacks { get; set; }
     /// <summary>Where saved photos go; null takes the user's pictures folder (the headless host: a folder in its data folder).</summary>
     public string? PicturesFolder { get; set; }
+    /// <summary>Our own ad network and how it behaves; null leaves the host without ads (the desktop takes the environment's settings).</summary>
+    public HouseAdSettings? Ads { get; set; }
+    /// <summary>Web address of the promotion service; null takes ZANDO_PROMO_URL, or the answer that ships with the game.</summary>
+    public string? PromotionUrl { get; set; }
+    /// <summary>Web address of the product database; null takes ZANDO_DB, or the tree that ships with the game.</summary>
+    public string? Database { get; set; }
+    /// <summary>Web address of the country lookup; null takes ZANDO_COUNTRY_URL, or the answer that ships with the game.</summary>
+    public string? CountryUrl { get; set; }
 }
 
 /// <summary>
@@ -73,6 +83,7 @@ public abstract class GameHost : IDisposable
     {
         var content = options.ContentRoot ?? ContentLocator.Find();
         var generated = ContentBootstrap.Ensure(options.CacheFolder);
+        ContentBootstrap.EnsureBotAvatars(content, generated);
         var engine = new Engine(new EngineOptions
         {
             ContentRoot = content,
@@ -82,11 +93,16 @@ public abstract class GameHost : IDisposable
             WallClock = wallClock,
             ScreenSize = screenSize,
         });
+        foreach (var pack in options.ContentPacks ?? ContentPackSetting.FromEnvironment()) engine.Resources.AddPack(pack);
         MediaServices.Install(engine, BucketSetting.Resolve(options.Bucket));
         engine.Scenes.CollectOnLoad = options.CollectOnSceneLoad;
         // Collectible photos are drawn on demand into the user's cache folder, beside the songs.
         GeneratedPhotoStorage.Install(engine, options.PhotoCache ?? Path.Combine(ContentBootstrap.CacheFolder(options.CacheFolder), Zando.Content.CollectiblePhotos.Version));
         engine.Services.Set<IDeviceGallery>(new PicturesFolderGallery(options.PicturesFolder, engine.Background));
+        if (options.Ads != null) engine.Services.Set<IAdsService>(new HouseAdNetwork(engine, options.Ads));
+        GlobaCanvas.webServiceUrl = options.PromotionUrl ?? Environment.GetEnvironmentVariable("ZANDO_PROMO_URL");
+        AffiliateManager.countryEndpoint = options.CountryUrl ?? Environment.GetEnvironmentVariable("ZANDO_COUNTRY_URL");
+        engine.Services.Set(DatabaseSetting.Create(options.Database ?? DatabaseSetting.Resolve(null), DatabaseSetting.LocalFileOf(engine), MediaServices.Web(engine)));
         GameEntry.Configure(engine);
         if (options.SaveFallbackFolder != null) SaveNotice.Install(engine, options.SaveFallbackFolder);
         // The privacy policy ships with the game; a web page for it, when one is configured, opens instead.
@@ -179,6 +195,12 @@ public abstract class GameHost : IDisposable
 
     /// <summary>Queues the back key (Escape on the desktop).</summary>
     public void Back() => Engine.Input.QueueBack();
+
+    /// <summary>Queues a key press for the next frame, as the window's keyboard would.</summary>
+    public void PressKey(Key key) => Engine.Input.QueueKey(key);
+
+    /// <summary>Queues the release of a key for the next frame.</summary>
+    public void ReleaseKey(Key key) => Engine.Input.QueueKeyUp(key);
 
     /// <summary>The window goes to the background (false) or comes back (true); see <see cref="Engine.HasFocus"/>.</summary>
     public void SetFocus(bool focused) => Engine.SetFocus(focused);
@@ -316,5 +338,10 @@ public abstract class GameHost : IDisposable
     /// <summary>True when the object exists and it and all its parents are shown.</summary>
     public bool IsShown(string pathOrName) => Engine.Find(pathOrName)?.ActiveInHierarchy == true;
 
-    public virtual void Dispose() => Engine.Dispose();
+    public virtual void Dispose()
+    {
+        Engine.Dispose();
+        // The song table and the members are the process's; a pack's stay with its run.
+        Zando.Game.ContentPacks.RestoreBuiltIn();
+    }
 }

@@ -34,7 +34,7 @@ public sealed class GeneratedPhotoStorage : IStorageService
 
     public AsyncRequest<string> RequestDownloadLink(string path)
     {
-        if (!CollectiblePhotos.TryParse(path, out _, out _) || File.Exists(Path.Combine(_bucket.Folder, path)))
+        if (!CollectiblePhotos.TryParse(path, out _, out _) || _bucket.RealFile(path) != null)
             return _bucket.RequestDownloadLink(path);
         string cached = Path.Combine(CacheRoot, path);
         if (File.Exists(cached)) return AsyncRequest<string>.Success(path, new Uri(cached).AbsoluteUri);

@@ -16,7 +16,8 @@ namespace Zando.Game;
 /// frame, playing flag set.</item>
 /// <item>Every late callback (failure, spawn, recycle, answer) first checks <see cref="_ImPlaying"/>.</item>
 /// <item>Failure starts a game-over task: <see cref="StopPlaying"/>, <see cref="PlayErrorSound"/>,
-/// <see cref="ShakeCamera"/>, a wait of <see cref="GameOverWait"/>, then <see cref="HandOverScore"/>.</item>
+/// <see cref="ShakeCamera"/>, a wait of <see cref="GameOverWait"/>, then <see cref="HandOverScore"/>
+/// (<see cref="ErrorShakeThenGameOver"/> where nothing else happens in between).</item>
 /// </list>
 /// The overlay and the sound manager live on persistent objects made by the hub; a scene opened on
 /// its own (a screenshot, a test) plays without them.
@@ -56,8 +57,12 @@ public abstract class ArcadeGameControl : Component
     /// <summary>The game's set-up task.</summary>
     public abstract IEnumerator<Wait> RunInit();
 
-    /// <summary>Hides every panel of the game.</summary>
-    public abstract void AllContainerToHide();
+    /// <summary>Hides every panel of the game: the pre-game panel and the play field, unless a game has others.</summary>
+    public virtual void AllContainerToHide()
+    {
+        _Pregame?.SetActive(false);
+        _PlayGround?.SetActive(false);
+    }
 
     /// <summary>Prepares a new run and shows the pre-game panel; also the overlay's replay message.</summary>
     public abstract void MakeANewGame();
@@ -119,21 +124,26 @@ public abstract class ArcadeGameControl : Component
     /// Screen x of every touch that began this frame, at most <paramref name="xs"/>.Length of them, in
     /// the order they came: on a phone each finger that went down, in development mode the primary
     /// button's press only (the mouse stands for the finger, and its touch would count twice). Read
-    /// from the frame's events, so a tap that went down and up within one frame still counts.
+    /// from the frame's events, so a tap that went down and up within one frame still counts. The
+    /// keyboard's taps (<see cref="InputState.KeyTaps"/>) follow, so every game plays by keys too.
     /// </summary>
     protected int TapsBeganThisFrame(Span<float> xs)
     {
         var input = Engine.Input;
+        int n = 0;
         if (runningOnEditor)
         {
-            if (!input.PointerPressedThisFrame || xs.Length == 0) return 0;
-            xs[0] = FirstPressX(input);
-            return 1;
+            if (input.PointerPressedThisFrame && xs.Length > 0) xs[n++] = FirstPressX(input);
         }
-        int n = 0;
-        var events = input.Events;
-        for (int i = 0; i < events.Count && n < xs.Length; i++)
-            if (events[i].Kind == PointerEventKind.Down) xs[n++] = events[i].Position.X;
+        else
+        {
+            var events = input.Events;
+            for (int i = 0; i < events.Count && n < xs.Length; i++)
+                if (events[i].Kind == PointerEventKind.Down) xs[n++] = events[i].Position.X;
+        }
+        // The keys that stand for taps (arrows and A/D for the halves, Space for the middle) come after the pointer's.
+        var keyTaps = input.KeyTaps;
+        for (int i = 0; i < keyTaps.Count && n < xs.Length; i++) xs[n++] = keyTaps[i].X;
         return n;
     }
 
@@ -148,13 +158,19 @@ public abstract class ArcadeGameControl : Component
     /// <summary>
     /// True when the primary pointer (the mouse, or the first finger) went down this frame away from
     /// any button, with its screen point. A press on the overlay's back-home button is the button's,
-    /// not a move in the game.
+    /// not a move in the game. A key standing for a tap counts too, at the point it stands for.
     /// </summary>
     protected bool PrimaryPressThisFrame(out Vector2 screen)
     {
         var input = Engine.Input;
         screen = default;
-        if (!input.PointerPressedThisFrame || Engine.UI.IsPointerOnWidget(0)) return false;
+        if (!input.PointerPressedThisFrame || Engine.UI.IsPointerOnWidget(0))
+        {
+            // A key that stands for a tap (arrows, A/D, Space) presses where it points.
+            if (input.KeyTaps.Count == 0) return false;
+            screen = input.KeyTaps[0];
+            return true;
+        }
         var events = input.Events;
         screen = input.PointerPosition;
         for (int i = 0; i < events.Count; i++)
@@ -175,6 +191,19 @@ public abstract class ArcadeGameControl : Component
     /// <summary>The game-over shake of the main camera (0.4 s, strength 0.4, 10 vibrations, randomness 90, fading).</summary>
     protected void ShakeCamera() =>
         _CAM_Tran?.ShakePosition(ShakeDuration, ShakeStrength, ShakeVibrato, ShakeRandomness, fadeOut: true);
+
+    /// <summary>
+    /// The plain game-over task after play stopped: <see cref="PlayErrorSound"/>,
+    /// <see cref="ShakeCamera"/>, a wait of <see cref="GameOverWait"/>, then
+    /// <paramref name="makeGameOver"/>, the game's own hand-over of its score.
+    /// </summary>
+    protected IEnumerator<Wait> ErrorShakeThenGameOver(Action makeGameOver)
+    {
+        PlayErrorSound();
+        ShakeCamera();
+        yield return Wait.Seconds(GameOverWait);
+        makeGameOver();
+    }
 
     /// <summary>Stops every value animation that is running, so a shake starts from still objects.</summary>
     protected void StopAllValueAnimations() => Engine.Tweens.KillAll();
@@ -253,4 +282,34 @@ public abstract class ArcadeGameControl : Component
 
     /// <summary>True when <paramref name="sprite"/> is shown and some of it lies inside the main camera's view.</summary>
     protected static bool OnScreen(SpriteRenderer? sprite) => sprite != null && sprite.IsVisible;
+
+    /// <summary>
+    /// The relay on <paramref name="character"/>, set to report only objects named one of
+    /// <paramref name="names"/>; null when the character has none.
+    /// </summary>
+    protected static MyTRIGGER2D? RelayWatching(GameObject character, params string[] names)
+    {
+        var relay = character.GetComponent<MyTRIGGER2D>();
+        if (relay == null) return null;
+        relay._MatchedNames = names;
+        relay._MyTargetCheckType = MyTRIGGER2D.CheckTargetType.ByName;
+        return relay;
+    }
+
+    /// <summary>Holds a character's body still where it is: no speed, and physics no longer moves it.</summary>
+    protected static void HoldStill(Body2D? body)
+    {
+        if (body == null) return;
+        body.Velocity = Vector2.Zero;
+        body.IsKinematic = true;
+    }
+
+    /// <summary>Puts a character where a new run starts, at its pre-game size, stopping any animation of it.</summary>
+    protected void PlaceAtStart(Transform? character, Vector2 position, Vector2 scale)
+    {
+        if (character == null) return;
+        Engine.Tweens.Kill(character);
+        character.Position = position;
+        character.LocalScale = scale;
+    }
 }

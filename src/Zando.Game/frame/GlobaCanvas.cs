@@ -283,6 +283,7 @@ public sealed partial class GlobaCanvas : SingleInstanceManager<GlobaCanvas>
             Collection_Manager.Instance?.UnlockNewCollectible(earned);
         }
 
+        ShowLongerTimersNote();
         _GameOverOBJ?.SetActive(true);
         ShowMyPromotion();
 

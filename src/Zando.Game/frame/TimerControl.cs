@@ -37,12 +37,22 @@ public sealed class TimerControl : Component
         _ => 0f,
     };
 
-    /// <summary>Shows the full time on the display and a full bar; does not start or stop anything.</summary>
-    public void MyDisplayReset(float ttTime)
+    /// <summary>
+    /// The last countdown ran longer than the game asked for, because the player chose longer
+    /// timers; the game-over screen says so.
+    /// </summary>
+    public bool LengthenedForPlayer { get; private set; }
+
+    /// <summary>Shows the full time on the display and a full bar (lengthened when the player chose longer timers); does not start or stop anything.</summary>
+    public void MyDisplayReset(float ttTime) => ResetDisplay(ttTime * GameSettings.TimerFactor);
+
+    private void ResetDisplay(float ttTime)
     {
         _TIME_Total = ttTime;
         if (_PRO_TextCounter != null)
         {
+            // A lengthened time shows in whole seconds, rounded up, as the running count will.
+            if (GameSettings.TimerFactor != 1f && ttTime >= 0 && ttTime < 1000) ttTime = MathF.Ceiling(ttTime);
             _PRO_TextCounter.Text = ttTime == MathF.Floor(ttTime) && ttTime >= 0 && ttTime < 1000
                 ? NumberText.Of((int)ttTime)
                 : ttTime.ToString(CultureInfo.InvariantCulture);
@@ -51,11 +61,14 @@ public sealed class TimerControl : Component
         if (_PRO_ImageFill != null) _PRO_ImageFill.FillAmount = 1f;
     }
 
-    /// <summary>Starts (or restarts, from any state) a countdown of <paramref name="limit"/> seconds.</summary>
+    /// <summary>Starts (or restarts, from any state) a countdown of <paramref name="limit"/> seconds (× <see cref="GameSettings.LongerTimerFactor"/> with longer timers on).</summary>
     public void StartCountDown(float limit, Action? timeupAction)
     {
         _ACT_TimeUp = timeupAction;
-        MyDisplayReset(limit);
+        float factor = GameSettings.TimerFactor;
+        LengthenedForPlayer = factor != 1f;
+        limit *= factor;
+        ResetDisplay(limit);
         _TIME_End = Clock.Time + limit;
         _state = State.Counting;
         _COUNTING = true;
@@ -92,6 +105,13 @@ public sealed class TimerControl : Component
             return;
         }
         _TIME_End -= amout;
+    }
+
+    /// <summary>Stops the countdown for good: no time-up follows until the next start; the display keeps what it shows.</summary>
+    public void StopCountDown()
+    {
+        _state = State.Idle;
+        _COUNTING = false;
     }
 
     /// <summary>Runs the time-up action now without stopping the countdown.</summary>

@@ -97,27 +97,14 @@ public sealed class GameMusicQuiz : Component, ILoadsSongs
         _LibSongs = MyConstant._LIBofSONG;
         rdSongOrder = UTIL_Randomize.CreatAnSimpleIntArray(_LibSongs.Length, false);
 
-        mPlayers = GameObject.AddComponent<AudioPlayer>();
-        mPlayers.Loop = true;
-        mPlayers.PlayOnAwake = false;
+        mPlayers = MusicFrame.SongPlayer(GameObject, loop: true);
 
-        if (_OptionsManager != null)
-        {
-            _OptionsManager.soundOnAnswer = false;
-            _OptionsManager.showTheCorrectAnswer = true;
-            _OptionsManager._EVAnswerCorrect.AddListener(() => UserAnswer(true));
-            _OptionsManager._EVAnswerWrong.AddListener(() => UserAnswer(false));
-        }
-        else Log.Warn($"{this}: no answer panel in the scene; songs cannot be answered");
+        MusicFrame.ListenToAnswers(_OptionsManager, UserAnswer, this, soundOnAnswer: false, showTheCorrectAnswer: true);
 
         _PoolResulItem.Clear();
         for (int i = 0; i < PooledRows; i++) MakeRow();
 
-        MusicFrame.RegisterForReplay(GameObject);
-        MusicFrame.RegisterForPause(GameObject);
-        // The way home stays open while the player reads the rules.
-        MusicFrame.ShowOverlay(MusicFrame.OnlyBackHome);
-        _Pregame?.SetActive(true);
+        MusicFrame.EndSetUpOnPreGame(GameObject, _Pregame, pausable: true);
         _phase = Phase.Pregame;
     }
 
@@ -358,12 +345,7 @@ public sealed class GameMusicQuiz : Component, ILoadsSongs
         _PerformanceCTN?.SetActive(false);
     }
 
-    private void ShowScore()
-    {
-        string s = _SCORE.ToString(CultureInfo.InvariantCulture);
-        GlobaCanvas.Instance?.ShowScoreHeaderValue(s);
-        if (_TXTScorePlay != null) _TXTScorePlay.Text = s;
-    }
+    private void ShowScore() => MusicFrame.ShowScore(_SCORE, _TXTScorePlay);
 
     private GameObject? MakeRow()
     {

@@ -3,10 +3,12 @@ using Zando.Platform;
 namespace Zando.Game;
 
 /// <summary>
-/// The back key (Escape on the desktop) and the window's focus in a music game scene. Back does
-/// what the overlay's visible button does: it closes the pause dialog, pauses a pausable game, or
-/// leads home from the pre-game card, a game without pause and the game-over screen. Losing focus
-/// in a pausable game opens its pause, so nothing runs on while the player is away.
+/// What a music game scene adds to the overlay's own back-key and focus handling. The overlay
+/// already pauses a pausable game on the back key and when the window comes back, and its pause
+/// and game-over dialogs take the back key first (resume, home). Left to the scene: back leads home
+/// from the pre-game card and from a game without pause (wherever the overlay's back-home button
+/// shows), or at once when the scene was opened without the overlay; and a pausable game opens its
+/// pause as soon as the sound is held, so nothing runs on while the player is away.
 /// </summary>
 public sealed class MusicBackKey : Component
 {
@@ -22,10 +24,8 @@ public sealed class MusicBackKey : Component
         _wasUnfocused = unfocused;
 
         if (!Engine.Input.BackPressed) return;
-        if (overlay == null) { UTIL_Scene.BackToHome(); return; }
-        if (Shown(overlay._PauseGameDialog)) overlay.ClickResumeGame();
-        else if (Shown(overlay._PauseGameBTN)) overlay.CallPauseGame();
-        else if (Shown(overlay._BackHomeBTN) || Shown(overlay._GameOverOBJ)) UTIL_Scene.BackToHome();
+        // A pausable game in play is the overlay's to pause, whichever of the two sees the key first.
+        if (overlay == null || (Shown(overlay._BackHomeBTN) && !Shown(overlay._PauseGameBTN))) UTIL_Scene.BackToHome();
     }
 
     private static bool Shown(GameObject? go) => go != null && go.ActiveInHierarchy;

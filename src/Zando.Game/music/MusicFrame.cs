@@ -8,8 +8,9 @@ namespace Zando.Game;
 /// controller still reads top to bottom:
 /// <list type="number">
 /// <item>Set-up task: <see cref="BeginSetUp"/> (only the overlay's loading cover, the hub's song
-/// stopped), a frame, the game's players and panel listeners, <see cref="RegisterForReplay"/> (and
-/// <see cref="RegisterForPause"/> for a pausable game).</item>
+/// stopped), a frame, the game's players (<see cref="SongPlayer"/>) and panel listeners
+/// (<see cref="ListenToAnswers"/>), then <see cref="EndSetUpOnPreGame"/> (replay, pause for a pausable
+/// game, the pre-game card), or <see cref="RegisterForReplay"/> for a game that starts at once.</item>
 /// <item>Songs load through a <see cref="SongLoader"/>, which passes over songs that do not load.</item>
 /// <item>A pausable game freezes with a <see cref="MusicPauseHold"/>, which resumes only what it froze.</item>
 /// <item>Overlay elements are asked for with <see cref="ShowOverlay"/>; the end hands the score over with <see cref="HandOverScore"/>.</item>
@@ -44,11 +45,61 @@ public static class MusicFrame
     /// <summary>The overlay's pause and resume send "GameToPause" and "GameToResume" to <paramref name="controller"/>.</summary>
     public static void RegisterForPause(GameObject controller) => GlobaCanvas.Instance?.SetPauseGameUp(controller, PauseMessage, ResumeMessage);
 
+    /// <summary>
+    /// Last step of a set-up that waits on the pre-game card: the overlay's replay (and for a
+    /// <paramref name="pausable"/> game its pause) wired to <paramref name="controller"/>, the way
+    /// home open while the player reads the rules, and the card shown.
+    /// </summary>
+    public static void EndSetUpOnPreGame(GameObject controller, GameObject? pregame, bool pausable)
+    {
+        RegisterForReplay(controller);
+        if (pausable) RegisterForPause(controller);
+        ShowOverlay(OnlyBackHome);
+        pregame?.SetActive(true);
+    }
+
+    /// <summary>A player for the game's songs on <paramref name="owner"/>: silent until asked, looping or not.</summary>
+    public static AudioPlayer SongPlayer(GameObject owner, bool loop) => ReadyForSongs(owner.AddComponent<AudioPlayer>(), loop);
+
+    /// <summary>Readies <paramref name="player"/> for the game's songs: silent until asked, looping or not.</summary>
+    public static AudioPlayer ReadyForSongs(AudioPlayer player, bool loop)
+    {
+        player.Loop = loop;
+        player.PlayOnAwake = false;
+        return player;
+    }
+
+    /// <summary>
+    /// Sends the answer panel's verdicts to <paramref name="answer"/> (true for right), after setting
+    /// whether the panel sounds its own verdict and shows the right answer when a game says so. A
+    /// scene without the panel is logged: its songs cannot be answered.
+    /// </summary>
+    public static void ListenToAnswers(QuizOptions? panel, Action<bool> answer, object owner, bool? soundOnAnswer = null,
+        bool? showTheCorrectAnswer = null)
+    {
+        if (panel == null)
+        {
+            Log.Warn($"{owner}: no answer panel in the scene; songs cannot be answered");
+            return;
+        }
+        if (soundOnAnswer is { } sound) panel.soundOnAnswer = sound;
+        if (showTheCorrectAnswer is { } show) panel.showTheCorrectAnswer = show;
+        panel._EVAnswerCorrect.AddListener(() => answer(true));
+        panel._EVAnswerWrong.AddListener(() => answer(false));
+    }
+
     /// <summary>The overlay shows exactly <paramref name="elements"/> (null: nothing).</summary>
     public static void ShowOverlay(UIOBjects[]? elements) => GlobaCanvas.Instance?.UIElementToShow(elements);
 
     /// <summary>The overlay's running-score header shows <paramref name="score"/>.</summary>
     public static void ShowScore(int score) => GlobaCanvas.Instance?.ShowScoreHeaderValue(score.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The running score in the overlay's header and on the game's own score card <paramref name="card"/>.</summary>
+    public static void ShowScore(int score, Label? card)
+    {
+        ShowScore(score);
+        if (card != null) card.Text = score.ToString(CultureInfo.InvariantCulture);
+    }
 
     /// <summary>
     /// Last step of a game: the overlay shows nothing, then its game-over screen rates the score.
@@ -62,6 +113,18 @@ public static class MusicFrame
         overlay.UIElementToShow(null);
         overlay.CallToShowGameOver(score);
         return true;
+    }
+
+    /// <summary>
+    /// <see cref="HandOverScore(int)"/> for a game that waits on its pre-game card: without the
+    /// overlay (the scene opened on its own) <paramref name="pregame"/> offers the next game instead,
+    /// and the result is false.
+    /// </summary>
+    public static bool HandOverScore(int score, GameObject? pregame)
+    {
+        if (HandOverScore(score)) return true;
+        pregame?.SetActive(true);
+        return false;
     }
 
     /// <summary>

@@ -21,16 +21,7 @@ public static class MusicQuizScene
 
     public static void Build(Engine engine)
     {
-        // The scene knows which game it is, so opening it directly rates and stores the right game.
-        MyVari._PlayingGameType = GameType;
-        MyVari._PlayingGameID = GameId;
-
-        var canvas = Theme.Layer(SceneName, 0, Theme.Grape);
-        var t = canvas.Transform;
-        Decor(t);
-        var game = canvas.GameObject.AddComponent<GameMusicQuiz>();
-        canvas.GameObject.AddComponent<MyQuickFunction>();
-        canvas.GameObject.AddComponent<MusicBackKey>();
+        var game = MusicScene.GameLayer<GameMusicQuiz>(SceneName, GameType, GameId, out var t);
 
         game._Pregame = BuildPregame(t, game);
         game._PlayUI = BuildPlay(t, game);
@@ -45,9 +36,6 @@ public static class MusicQuizScene
         game._PlayUI.SetActive(false);
         game._PerformanceCTN.SetActive(false);
     }
-
-    /// <summary>Soft notes and bubbles behind everything.</summary>
-    private static void Decor(Transform t) => MusicScene.Decor(t);
 
     private static GameObject BuildPregame(Transform t, GameMusicQuiz game)
     {
@@ -75,10 +63,7 @@ public static class MusicQuizScene
         var p = play.Transform;
 
         // Score, top left (the overlay keeps the top right for its pause button).
-        var score = Theme.Panel(p, "Score", new Vector2(320, 150), Theme.White).At(0f, 1f, 200, -120);
-        score.RaycastTarget = false;
-        Theme.Translated(score.Transform, "Caption", "Common/Score", Theme.SmallSize - 4, new Vector2(260, 44), Theme.Grape, bold: true, upper: true).At(0.5f, 1f, 0, -42);
-        game._TXTScorePlay = Theme.Text(score.Transform, "Value", "0", Theme.HeadingSize, new Vector2(260, 76), Theme.Ink, bold: true).At(0.5f, 0f, 0, 50);
+        game._TXTScorePlay = MusicScene.ScoreCard(p, 320, 0f, 200);
 
         // The countdown: a ring that empties clockwise round the seconds left.
         var ring = Ui.Image(p, "Timer", new Vector2(200, 200), Theme.Ink.WithAlpha(0.35f), Theme.CircleSprite).At(0.5f, 1f, 0, -130);

@@ -22,6 +22,22 @@ public static class MusicScene
         return canvas;
     }
 
+    /// <summary>
+    /// The scene's layer (<see cref="Layer"/>) carrying the game's controller <typeparamref name="T"/>
+    /// and the relay for the overlay's buttons. The scene notes which game it is first, so opening it
+    /// directly rates and stores the right game.
+    /// </summary>
+    public static T GameLayer<T>(string sceneName, int gameType, int gameId, out Transform layer) where T : Component, new()
+    {
+        MyVari._PlayingGameType = gameType;
+        MyVari._PlayingGameID = gameId;
+        var canvas = Layer(sceneName);
+        layer = canvas.Transform;
+        var game = canvas.GameObject.AddComponent<T>();
+        canvas.GameObject.AddComponent<MyQuickFunction>();
+        return game;
+    }
+
     /// <summary>Soft bubbles behind everything.</summary>
     public static void Decor(Transform t)
     {
@@ -58,6 +74,19 @@ public static class MusicScene
             Theme.Translated(p, "Rules", rulesKey, Theme.SmallSize + 4, new Vector2(760, 150), Theme.Grape, bold: true, format: formatRules).At(0.5f, 1f, 0, -890);
         Theme.Button(p, StartButtonName, "Pregame/Start", new Vector2(600, 150), accent, onStart).At(0.5f, 0f, 0, 140);
         return panel.GameObject;
+    }
+
+    /// <summary>
+    /// The running score on a white card "Score" of <paramref name="width"/> × 150, anchored at the
+    /// top (<paramref name="anchorX"/> 0 left, 1 right) and placed at <paramref name="x"/>, 120 below
+    /// the top edge: a caption over the number. Returns the number's label, which starts at "0".
+    /// </summary>
+    public static Label ScoreCard(Transform parent, float width, float anchorX, float x)
+    {
+        var score = Theme.Panel(parent, "Score", new Vector2(width, 150), Theme.White).At(anchorX, 1f, x, -120);
+        score.RaycastTarget = false;
+        Theme.Translated(score.Transform, "Caption", "Common/Score", Theme.SmallSize - 4, new Vector2(260, 44), Theme.Grape, bold: true, upper: true).At(0.5f, 1f, 0, -42);
+        return Theme.Text(score.Transform, "Value", "0", Theme.HeadingSize, new Vector2(260, 76), Theme.Ink, bold: true).At(0.5f, 0f, 0, 50);
     }
 
     /// <summary>A row "Hearts" of <paramref name="count"/> heart icons, centred on its anchor; the icons left to right.</summary>

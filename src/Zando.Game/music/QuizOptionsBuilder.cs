@@ -75,6 +75,8 @@ public static class QuizOptionsBuilder
             label.RectTransform!.AnchoredPosition = new Vector2(0, 4);
             var button = pill.GameObject.AddComponent<Button>();
             button.OnClick.AddListener(() => quiz.UserAnswer(index));
+            // The number keys answer in screen order, whatever the grid's shape.
+            pill.GameObject.AddComponent<KeyChoice>();
             quiz._TXTNames[i] = label;
             quiz._BTNOptions[i] = pill.GameObject;
         }
@@ -83,14 +85,31 @@ public static class QuizOptionsBuilder
 
     private static GameObject Mark(Transform pill, string name, QuizPanelStyle style, Color tint, Sprite? badge)
     {
+        // A dark rim round the mark for players who asked for marks that do not rest on colour alone;
+        // it sits before the mark so the mark's tint stays whole inside it.
+        var rim = Ui.Image(pill, name + "Outline", Vector2.Zero, Theme.Ink, Theme.ButtonSprite);
+        rim.Type = ImageType.Sliced;
+        rim.RectTransform!.Stretch(-12, -12, -12, -12);
+        rim.RaycastTarget = false;
+        rim.GameObject.SetActive(false);
         var cover = Ui.Image(pill, name, Vector2.Zero, tint, Theme.ButtonSprite);
         cover.Type = ImageType.Sliced;
         cover.RectTransform!.Stretch();
         cover.RaycastTarget = false;
+        cover.GameObject.AddComponent<MarkOutline>().Rim = rim.GameObject;
         var icon = Ui.Image(cover.Transform, "Badge", new Vector2(style.MarkSize, style.MarkSize), Color.White, badge)
             .At(1f, 0.5f, -(style.MarkSize / 2 + 22), 4);
         icon.RaycastTarget = false;
         cover.GameObject.SetActive(false);
         return cover.GameObject;
     }
+}
+
+/// <summary>Shows an answer mark's rim with the mark while the clear-marks setting is on.</summary>
+public sealed class MarkOutline : Component
+{
+    public GameObject? Rim;
+
+    protected override void OnEnable() => Rim?.SetActive(GameSettings.ClearMarks);
+    protected override void OnDisable() => Rim?.SetActive(false);
 }

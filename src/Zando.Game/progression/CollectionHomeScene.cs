@@ -16,7 +16,7 @@ public static class CollectionHomeScene
         var signs = new List<GameObject?>();
         if (menu != null)
         {
-            Theme.Button(menu, "GiftBTN", "Collection/Gifts", new Vector2(300, 110), Theme.Sun, helper.ShowCollectionInfo, textSize: 44).At(0.5f, 1f, 0, -95);
+            Theme.Button(menu, "GiftBTN", "Collection/Gifts", new Vector2(250, 110), Theme.Sun, helper.ShowCollectionInfo, textSize: 44).At(0.5f, 1f, -80, -95);
             if (menu.Find("BottomRow/CollectionBTN") is { } collection) signs.Add(NewMark(collection));
         }
 

@@ -47,7 +47,13 @@ public sealed class UnlockGame : Component
     public List<string> _QData = new();
     public RectTransform? bRECT;
     /// <summary>The artist of the fan art of question 0 … 6 (the last two pictures are by one artist).</summary>
-    public string[] _ArtAuthorNames = { "mintbrush", "kelvi.doodles", "sunnyinks", "paperfox_art", "tramlines", "orbitpaint", "orbitpaint" };
+    public string[] _ArtAuthorNames = (string[])ArtAuthors.Clone();
+
+    /// <summary>The artists of the built-in fan art, picture i by artist i.</summary>
+    private static readonly string[] ArtAuthors = { "mintbrush", "kelvi.doodles", "sunnyinks", "paperfox_art", "tramlines", "orbitpaint", "orbitpaint" };
+
+    /// <summary>How many fan-art pictures the built-in credits name.</summary>
+    public static int FanArtCredits => ArtAuthors.Length;
 
     /// <summary>The mended answers of the question on show, right answer first.</summary>
     public IReadOnlyList<string> CurrentAnswers => _answers;

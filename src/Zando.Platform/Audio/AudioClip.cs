@@ -1,5 +1,8 @@
 namespace Zando.Platform;
 
+/// <summary>The mixer group a sound plays in; each has its own volume.</summary>
+public enum AudioGroup { Effects = 0, Music = 1 }
+
 /// <summary>
 /// A decoded sound: interleaved 16-bit samples (what the songs and effects are made of, at half
 /// the memory of floats; a long game holds several songs at once).
@@ -7,6 +10,9 @@ namespace Zando.Platform;
 public sealed class AudioClip
 {
     private const float FromPcm = 1f / 32768f;
+
+    /// <summary>Effects unless the clip was loaded from a music path (<see cref="ResourceCache.IsMusicPath"/>).</summary>
+    public AudioGroup Group { get; set; }
 
     public string Name { get; }
     public short[] Pcm { get; }
@@ -66,6 +72,57 @@ public sealed class AudioClip
                     r[(frames - 1 - f) * Channels + c] = Pcm[f * Channels + c];
             return _reversed = r;
         }
+    }
+
+    /// <summary>
+    /// Length in seconds of the WAV or OGG Vorbis sound in <paramref name="file"/>, read from its
+    /// headers without decoding it; null when the file is not a sound this class can decode.
+    /// </summary>
+    public static double? ProbeSeconds(string file)
+    {
+        try
+        {
+            using var stream = File.OpenRead(file);
+            if (System.IO.Path.GetExtension(file).Equals(".ogg", StringComparison.OrdinalIgnoreCase))
+            {
+                using var reader = new NVorbis.VorbisReader(stream, false);
+                return reader.TotalTime.TotalSeconds;
+            }
+            return ProbeWav(stream);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException) { return null; }
+    }
+
+    private static double? ProbeWav(Stream stream)
+    {
+        var head = new byte[12];
+        if (stream.Read(head, 0, 12) != 12 || head[0] != 'R' || head[1] != 'I' || head[2] != 'F' || head[3] != 'F' || head[8] != 'W' || head[9] != 'A' || head[10] != 'V' || head[11] != 'E') return null;
+        int channels = 0, rate = 0, bits = 0;
+        var chunk = new byte[8];
+        while (stream.Read(chunk, 0, 8) == 8)
+        {
+            string id = System.Text.Encoding.ASCII.GetString(chunk, 0, 4);
+            long size = BitConverter.ToUInt32(chunk, 4);
+            if (id == "fmt ")
+            {
+                var fmt = new byte[16];
+                if (size < 16 || stream.Read(fmt, 0, 16) != 16) return null;
+                channels = BitConverter.ToUInt16(fmt, 2);
+                rate = BitConverter.ToInt32(fmt, 4);
+                bits = BitConverter.ToUInt16(fmt, 14);
+                stream.Seek(size - 16 + (size & 1), SeekOrigin.Current);
+                continue;
+            }
+            if (id == "data")
+            {
+                if (channels < 1 || rate < 1 || bits < 8) return null;
+                // A truncated file holds less than its header says; the decoder reads what is there.
+                long bytes = Math.Min(size, stream.Length - stream.Position);
+                return bytes / (double)(channels * (bits / 8)) / rate;
+            }
+            stream.Seek(size + (size & 1), SeekOrigin.Current);
+        }
+        return null;
     }
 
     /// <summary>Decodes WAV (PCM 8/16/24/32-bit or float) or OGG Vorbis. Throws on a broken file.</summary>

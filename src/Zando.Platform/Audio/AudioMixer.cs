@@ -23,6 +23,7 @@ public sealed class AudioMixer : IDisposable
     private IAudioOutput _output;
     private bool _paused;
     private float _volume = 1f;
+    private readonly float[] _groupVolume = { 1f, 1f };
 
     internal AudioMixer(Engine engine)
     {
@@ -50,6 +51,16 @@ public sealed class AudioMixer : IDisposable
 
     /// <summary>Master volume, 0..1.</summary>
     public float Volume { get => _volume; set => _volume = Math.Clamp(value, 0f, 1f); }
+
+    /// <summary>Volume of one group (music or effects), 0..1, on top of the master volume.</summary>
+    public float GroupVolume(AudioGroup group) => _groupVolume[(int)group];
+
+    public void SetGroupVolume(AudioGroup group, float volume) => _groupVolume[(int)group] = Math.Clamp(volume, 0f, 1f);
+
+    /// <summary>Silences the output while players go on keeping time, so a game sounds the same when unmuted.</summary>
+    public bool Muted { get; set; }
+
+    private float Gain(AudioClip clip) => Muted ? 0f : _volume * _groupVolume[(int)clip.Group];
 
     /// <summary>Holds the sound (the window lost focus); play positions stand still meanwhile.</summary>
     public bool Paused
@@ -109,7 +120,11 @@ public sealed class AudioMixer : IDisposable
 
         var mix = _mix.AsSpan(0, need * 2);
         mix.Clear();
-        for (int i = 0; i < _players.Count; i++) _players[i].Render(mix, RenderedFrames, rate, _volume);
+        for (int i = 0; i < _players.Count; i++)
+        {
+            var clip = _players[i].Clip;
+            _players[i].Render(mix, RenderedFrames, rate, clip == null ? 0f : Gain(clip));
+        }
         RenderOneShots(mix, rate);
         for (int i = 0; i < mix.Length; i++) mix[i] = Math.Clamp(mix[i], -1f, 1f);
 
@@ -127,7 +142,7 @@ public sealed class AudioMixer : IDisposable
             var clip = shot.Clip;
             float pitch = shot.Owner.Pitch > 0 ? shot.Owner.Pitch : 1f;
             double step = pitch * clip.SampleRate / (double)rate;
-            float vol = shot.Volume * shot.Owner.Volume * _volume;
+            float vol = shot.Volume * shot.Owner.Volume * Gain(clip);
             int clipFrames = clip.Frames;
             for (int i = 0; i < frames; i++)
             {

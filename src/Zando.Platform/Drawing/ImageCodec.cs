@@ -41,7 +41,19 @@ public static class ImageCodec
         }
     }
 
-    public static byte[] EncodePng(int width, int height, byte[] rgba)
+    /// <summary>Width and height of the PNG or JPEG in <paramref name="file"/>, read from its header; null when it is not one.</summary>
+    public static (int Width, int Height)? ProbeSize(string file)
+    {
+        try
+        {
+            using var stream = File.OpenRead(file);
+            var info = ImageInfo.FromStream(stream);
+            return info == null ? null : (info.Value.Width, info.Value.Height);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException) { return null; }
+    }
+
+        public static byte[] EncodePng(int width, int height, byte[] rgba)
     {
         using var ms = new MemoryStream();
         new ImageWriter().WritePng(rgba, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);

@@ -30,6 +30,11 @@ public sealed class InputState
     private readonly List<Touch> _touches = new();
     private readonly Dictionary<int, Vector2> _down = new();
     private bool _backQueued;
+    private readonly List<Key> _keyQueue = new();
+    private readonly List<Key> _keys = new();
+    private readonly List<Key> _keyUpQueue = new();
+    private readonly List<Key> _keysUp = new();
+    private readonly List<Vector2> _keyTaps = new();
 
     /// <summary>Size of the game screen in pixels (the letterboxed viewport on the desktop).</summary>
     public Vector2 ScreenSize { get; set; } = new(540, 960);
@@ -55,10 +60,42 @@ public sealed class InputState
 
     public void QueueBack() { lock (_queue) _backQueued = true; }
 
+    /// <summary>Queues a key press (not a repeat) for the next frame.</summary>
+    public void QueueKey(Key key) { lock (_queue) _keyQueue.Add(key); }
+
+    /// <summary>Queues the release of a key for the next frame.</summary>
+    public void QueueKeyUp(Key key) { lock (_queue) _keyUpQueue.Add(key); }
+
+    /// <summary>Keys released during this frame, in order.</summary>
+    public IReadOnlyList<Key> KeysReleased => _keysUp;
+
+    /// <summary>
+    /// A key that stood for a tap was let go: for game code it is the primary pointer's release,
+    /// unless the pointer itself is held.
+    /// </summary>
+    internal void ReleaseKeyTap()
+    {
+        if (!PointerDown) PointerReleasedThisFrame = true;
+    }
+
+    /// <summary>Keys pressed during this frame, in order.</summary>
+    public IReadOnlyList<Key> KeysPressed => _keys;
+
+    public bool KeyPressedThisFrame(Key key) => _keys.Contains(key);
+
+    /// <summary>
+    /// Taps the keyboard stood for in this frame, in screen pixels: a half of the screen for the
+    /// arrow keys, its middle for Space. They hit no widget; the game frames read them beside
+    /// the pointer's presses, so a game cannot tell them from taps.
+    /// </summary>
+    public IReadOnlyList<Vector2> KeyTaps => _keyTaps;
+
+    internal void AddKeyTap(Vector2 screenPoint) => _keyTaps.Add(screenPoint);
+
     /// <summary>Drops what was queued and not yet taken (input that arrived while the game was held).</summary>
     internal void DiscardQueued()
     {
-        lock (_queue) { _queue.Clear(); _backQueued = false; }
+        lock (_queue) { _queue.Clear(); _backQueued = false; _keyQueue.Clear(); _keyUpQueue.Clear(); }
     }
 
     /// <summary>
@@ -87,10 +124,17 @@ public sealed class InputState
     internal void BeginFrame()
     {
         _frame.Clear();
+        _keys.Clear();
+        _keysUp.Clear();
+        _keyTaps.Clear();
         lock (_queue)
         {
             _frame.AddRange(_queue);
             _queue.Clear();
+            _keys.AddRange(_keyQueue);
+            _keyQueue.Clear();
+            _keysUp.AddRange(_keyUpQueue);
+            _keyUpQueue.Clear();
             BackPressed = _backQueued;
             _backQueued = false;
         }

@@ -20,7 +20,11 @@ public sealed class Translator
     private Dictionary<string, string> Load(string language)
     {
         if (_tables.TryGetValue(language, out var t)) return t;
-        t = Parse(_resources.LoadText("Lang/" + language), language);
+        // A content pack's table lays its entries over the built-in ones; what it leaves out stays.
+        var layers = _resources.LoadTextLayers("Lang/" + language);
+        t = Parse(layers.Count > 0 ? layers[0] : null, language);
+        for (int i = 1; i < layers.Count; i++)
+            foreach (var (key, text) in Parse(layers[i], language)) t[key] = text;
         _tables[language] = t;
         return t;
     }

@@ -4,7 +4,9 @@ namespace Zando.Platform;
 /// Text, binary, picture and sound resources by path under the content folder, e.g. "SONGs/m7"
 /// finds content/SONGs/m7.ogg or .wav. Real files in content/ win over generated ones in the
 /// generated root (the user's cache folder), so dropped-in content replaces placeholders without
-/// code changes. Nothing here writes below either folder.
+/// code changes. Content packs (<see cref="AddPack"/>) lie over both: a file in a pack wins over
+/// content/ and the generated one, a later pack over an earlier one, and a pack file the pack
+/// check refused (<see cref="Refuse"/>) is passed over. Nothing here writes below any of them.
 /// </summary>
 public sealed class ResourceCache
 {
@@ -28,6 +30,91 @@ public sealed class ResourceCache
         CacheRoot = System.IO.Path.GetFullPath(generatedRoot ?? System.IO.Path.Combine(ContentRoot, ".cache"));
     }
 
+    private readonly List<string> _packs = new();
+    private readonly HashSet<string> _refused = new(StringComparer.Ordinal);
+
+    /// <summary>The content packs in the order they were added; later ones win.</summary>
+    public IReadOnlyList<string> PackRoots => _packs;
+
+    /// <summary>Lays the folder <paramref name="folder"/> over everything added before it.</summary>
+    public void AddPack(string folder)
+    {
+        _packs.Add(System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(folder)));
+        DropCached();
+    }
+
+    /// <summary>The pack file <paramref name="file"/> (a full path) is not used: what lies under it shows instead.</summary>
+    public void Refuse(string file)
+    {
+        _refused.Add(System.IO.Path.GetFullPath(file));
+        DropCached();
+    }
+
+    private void DropCached()
+    {
+        _cache.Clear();
+        _audioOrder.Clear();
+        _audioBytes = 0;
+    }
+
+    /// <summary>
+    /// The texts of <paramref name="path"/> from the bottom up: the built-in one (if any), then each
+    /// pack's that was not refused, for tables that merge entry by entry rather than file by file.
+    /// </summary>
+    public List<string> LoadTextLayers(string path)
+    {
+        var texts = new List<string>();
+        var files = new List<string>();
+        if (FindBuiltInFile(path) is { } b) files.Add(b);
+        files.AddRange(PackFiles(path));
+        foreach (var f in files)
+        {
+            try { texts.Add(File.ReadAllText(f)); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warn($"cannot read {f}: {ex.Message}"); }
+        }
+        return texts;
+    }
+
+    /// <summary>True when <paramref name="file"/> was refused by <see cref="Refuse"/>.</summary>
+    public bool IsRefused(string file) => _refused.Contains(System.IO.Path.GetFullPath(file));
+
+    /// <summary>The file for <paramref name="path"/> inside <paramref name="root"/> alone, with or without its ending; null when there is none.</summary>
+    public static string? FindFileIn(string root, string path)
+    {
+        if (!IsSafeRelativePath(path)) return null;
+        var full = System.IO.Path.Combine(root, path);
+        if (File.Exists(full)) return full;
+        var dir = System.IO.Path.GetDirectoryName(full)!;
+        if (!Directory.Exists(dir)) return null;
+        var stem = System.IO.Path.GetFileName(full);
+        string? best = null; int bestRank = int.MaxValue;
+        foreach (var f in Directory.EnumerateFiles(dir, stem + ".*"))
+        {
+            if (System.IO.Path.GetFileNameWithoutExtension(f) != stem) continue;
+            int rank = Array.IndexOf(PreferredEndings, System.IO.Path.GetExtension(f).ToLowerInvariant());
+            if (rank < 0) rank = PreferredEndings.Length;
+            if (rank < bestRank) { best = f; bestRank = rank; }
+        }
+        return best;
+    }
+
+    /// <summary>The file the game would use for <paramref name="path"/> without any pack: content/ first, then the generated one.</summary>
+    public string? FindBuiltInFile(string path)
+    {
+        if (!IsSafeRelativePath(path)) return null;
+        return FindFileIn(ContentRoot, path) ?? FindFileIn(CacheRoot, path);
+    }
+
+    /// <summary>The files of <paramref name="path"/> in the packs that were not refused, earliest pack first.</summary>
+    public List<string> PackFiles(string path)
+    {
+        var files = new List<string>();
+        if (!IsSafeRelativePath(path)) return files;
+        foreach (var root in _packs)
+            if (FindFileIn(root, path) is { } f && !_refused.Contains(f)) files.Add(f);
+        return files;
+    }
+
     /// <summary>True for a relative path that stays inside the content folder.</summary>
     public static bool IsSafeRelativePath(string path)
     {
@@ -41,24 +128,9 @@ public sealed class ResourceCache
     public string? FindFile(string path)
     {
         if (!IsSafeRelativePath(path)) { Log.Warn($"resource path refused: {path}"); return null; }
-        foreach (var root in new[] { ContentRoot, CacheRoot })
-        {
-            var full = System.IO.Path.Combine(root, path);
-            if (File.Exists(full)) return full;
-            var dir = System.IO.Path.GetDirectoryName(full)!;
-            if (!Directory.Exists(dir)) continue;
-            var stem = System.IO.Path.GetFileName(full);
-            string? best = null; int bestRank = int.MaxValue;
-            foreach (var f in Directory.EnumerateFiles(dir, stem + ".*"))
-            {
-                if (System.IO.Path.GetFileNameWithoutExtension(f) != stem) continue;
-                int rank = Array.IndexOf(PreferredEndings, System.IO.Path.GetExtension(f).ToLowerInvariant());
-                if (rank < 0) rank = PreferredEndings.Length;
-                if (rank < bestRank) { best = f; bestRank = rank; }
-            }
-            if (best != null) return best;
-        }
-        return null;
+        for (int i = _packs.Count - 1; i >= 0; i--)
+            if (FindFileIn(_packs[i], path) is { } f && !_refused.Contains(f)) return f;
+        return FindBuiltInFile(path);
     }
 
     public bool Exists(string path) => FindFile(path) != null;
@@ -148,10 +220,21 @@ public sealed class ResourceCache
         return clip;
     }
 
+    /// <summary>
+    /// Which loaded sounds are music (their clips play in <see cref="AudioGroup.Music"/>); the game
+    /// names its song folder here. Everything else is an effect.
+    /// </summary>
+    public Func<string, bool>? IsMusicPath { get; set; }
+
     /// <summary>The sound in <paramref name="file"/>; null, with a warning, when it cannot be read or decoded.</summary>
-    private static AudioClip? DecodeAudio(string file, string path)
+    private AudioClip? DecodeAudio(string file, string path)
     {
-        try { return AudioClip.Decode(File.ReadAllBytes(file), System.IO.Path.GetExtension(file), path); }
+        try
+        {
+            var clip = AudioClip.Decode(File.ReadAllBytes(file), System.IO.Path.GetExtension(file), path);
+            if (IsMusicPath?.Invoke(path) == true) clip.Group = AudioGroup.Music;
+            return clip;
+        }
         catch (Exception ex) { Log.Warn($"cannot decode sound {path}: {ex.Message}"); return null; }
     }
 

@@ -36,6 +36,12 @@ public static class MediaServices
         var web = new WebClient(options, engine.Background);
         var storage = CreateStorage(bucketSetting, System.IO.Path.Combine(engine.Resources.ContentRoot, LocalBucketFolder), web,
             System.IO.Path.Combine(engine.Resources.CacheRoot, GeneratedBucketFolder));
+        if (storage is LocalBucketStorage local)
+        {
+            // Content packs bring their own photos; the web bucket is the operator's to fill.
+            foreach (var pack in engine.Resources.PackRoots) local.AddOverlay(System.IO.Path.Combine(pack, LocalBucketFolder));
+            local.IsRefused = engine.Resources.IsRefused;
+        }
         engine.Services.Set<IWebClient>(web);
         engine.Services.Set<IStorageService>(storage);
         Log.Debug($"storage: {storage}");

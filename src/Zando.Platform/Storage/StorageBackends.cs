@@ -27,13 +27,37 @@ public sealed class LocalBucketStorage : IStorageService
     public string? GeneratedFolder => _generated;
     public string BucketAddress { get; }
 
+    private readonly List<string> _overlays = new();
+
+    /// <summary>Bucket folders of content packs, earliest first; a later one's file wins over an earlier one's and over the bucket's.</summary>
+    public IReadOnlyList<string> Overlays => _overlays;
+
+    /// <summary>Lays a content pack's bucket folder over this bucket.</summary>
+    public void AddOverlay(string folder) => _overlays.Add(System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(folder)));
+
+    /// <summary>Files the pack check refused: the bucket's own (or an earlier pack's) file is used instead.</summary>
+    public Func<string, bool>? IsRefused { get; set; }
+
+    /// <summary>The real (not generated) file for <paramref name="path"/>: a pack's, else the bucket folder's; null when neither has one or the path leaves them.</summary>
+    public string? RealFile(string path)
+    {
+        for (int i = _overlays.Count - 1; i >= 0; i--)
+        {
+            var o = System.IO.Path.GetFullPath(System.IO.Path.Combine(_overlays[i], path));
+            if (o.StartsWith(_overlays[i] + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal) && File.Exists(o) && IsRefused?.Invoke(o) != true) return o;
+        }
+        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(_root, path));
+        if (full.StartsWith(_root + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal) && File.Exists(full)) return full;
+        return null;
+    }
+
     public AsyncRequest<string> RequestDownloadLink(string path)
     {
         var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(_root, path));
         if (!full.StartsWith(_root + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal))
             return Fail(path, "path leaves the bucket");
         if (Directory.Exists(full)) return Fail(path, "is a folder, not a file");
-        if (File.Exists(full)) return AsyncRequest<string>.Success(path, new Uri(full).AbsoluteUri);
+        if (RealFile(path) is { } real) return AsyncRequest<string>.Success(path, new Uri(real).AbsoluteUri);
         if (_generated != null)
         {
             var made = System.IO.Path.GetFullPath(System.IO.Path.Combine(_generated, path));

@@ -12,6 +12,13 @@ public sealed class TweenManager
 
     public int Count => _tweens.Count + _added.Count;
 
+    /// <summary>
+    /// Scales the strength of every shake made from now on (0..1): a player who asked for reduced
+    /// motion gets 0. The shake still runs its full time, so whatever waits on it keeps its timing.
+    /// </summary>
+    public float ShakeAmount { get => _shakeAmount; set => _shakeAmount = Math.Clamp(value, 0f, 1f); }
+    private float _shakeAmount = 1f;
+
     /// <summary>Registers a tween that starts now (plus its delay).</summary>
     public T Add<T>(T tween, GameObject? owner, object? target) where T : Tween
     {

@@ -48,10 +48,10 @@ public static class Tweens
     }
 
     public static Tween ShakePosition(this Transform t, float duration, float strength = 1f, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        t.GameObject.Engine.Tweens.Add(new ShakeTween(() => t.LocalPosition, v => t.LocalPosition = v, duration, new Vector2(strength, strength), vibrato, randomness, fadeOut, t.GameObject.Engine.Random), t.GameObject, t);
+        t.GameObject.Engine.Tweens.Add(new ShakeTween(() => t.LocalPosition, v => t.LocalPosition = v, duration, new Vector2(strength, strength) * t.GameObject.Engine.Tweens.ShakeAmount, vibrato, randomness, fadeOut, t.GameObject.Engine.Random), t.GameObject, t);
 
     public static Tween ShakeScale(this Transform t, float duration, float strength = 1f, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        t.GameObject.Engine.Tweens.Add(new ShakeTween(() => t.LocalScale, v => t.LocalScale = v, duration, new Vector2(strength, strength), vibrato, randomness, fadeOut, t.GameObject.Engine.Random), t.GameObject, t);
+        t.GameObject.Engine.Tweens.Add(new ShakeTween(() => t.LocalScale, v => t.LocalScale = v, duration, new Vector2(strength, strength) * t.GameObject.Engine.Tweens.ShakeAmount, vibrato, randomness, fadeOut, t.GameObject.Engine.Random), t.GameObject, t);
 
     // ---- text ----
 

@@ -382,6 +382,7 @@ public sealed class UiSystem
             _clipDepth = 0;
             DrawNode(root, list, 1f, 0);
         }
+        DrawFocus(list);
     }
 
     private void DrawNode(RectTransform rt, DrawList list, float alpha, long clipKey)
@@ -574,6 +575,60 @@ public sealed class UiSystem
             catch (Exception ex) { Log.Warn($"pointer event failed: {ex}"); }
         }
         DispatchBack();
+    }
+
+    /// <summary>Pointer id of presses made by keys; it never goes down, so no hover or drag follows it.</summary>
+    public const int KeyboardPointerId = -100;
+
+    /// <summary>
+    /// True when a tap on the middle of <paramref name="target"/> would click it now: shown, on the
+    /// screen, not covered by another widget, past its fresh-tap guard.
+    /// </summary>
+    public bool CanPressByKey(GameObject target) => KeyPressTarget(target, out _);
+
+    private bool KeyPressTarget(GameObject target, out Vector2 point)
+    {
+        point = default;
+        if (target == null || target.IsDestroyed || !target.ActiveInHierarchy) return false;
+        if (!TryGetScreenPoint(target, out point)) return false;
+        var hit = HitTest(point);
+        if (hit == null || FindHandler(hit, EventKind.Click) != target) return false;
+        return TapGuardLeft(hit) <= 0 && TapGuardLeft(target) <= 0;
+    }
+
+    /// <summary>Clicks <paramref name="target"/> as a tap on its middle would; false when such a tap could not (see <see cref="CanPressByKey"/>).</summary>
+    public bool PressByKey(GameObject target)
+    {
+        if (!KeyPressTarget(target, out var point)) return false;
+        var d = Pointer(KeyboardPointerId).Data;
+        d.Position = d.PressPosition = point;
+        d.Delta = Vector2.Zero;
+        d.Hovered = d.PressTarget = target;
+        Send(target, EventKind.Click, d);
+        return true;
+    }
+
+    private void DrawFocus(DrawList list)
+    {
+        var focus = _engine.Keyboard.LiveFocus();
+        if (focus?.Transform is not RectTransform rt || !CanPressByKey(focus)) return;
+        var q = ScreenQuad(rt);
+        float x0 = MathF.Min(MathF.Min(q.P0.X, q.P1.X), MathF.Min(q.P2.X, q.P3.X));
+        float x1 = MathF.Max(MathF.Max(q.P0.X, q.P1.X), MathF.Max(q.P2.X, q.P3.X));
+        float y0 = MathF.Min(MathF.Min(q.P0.Y, q.P1.Y), MathF.Min(q.P2.Y, q.P3.Y));
+        float y1 = MathF.Max(MathF.Max(q.P0.Y, q.P1.Y), MathF.Max(q.P2.Y, q.P3.Y));
+        // A dark ring round a light one shows on light and dark buttons alike.
+        float w = MathF.Max(2f, _screen.Y / 320f);
+        Ring(list, x0 - 2 * w, y0 - 2 * w, x1 + 2 * w, y1 + 2 * w, w, new Color(0.18f, 0.16f, 0.31f, 1f));
+        Ring(list, x0 - w, y0 - w, x1 + w, y1 + w, w, new Color(1f, 0.79f, 0.29f, 1f));
+    }
+
+    private static void Ring(DrawList list, float x0, float y0, float x1, float y1, float w, Color c)
+    {
+        list.AddRect(x0, y0, x1 - x0, w, c);
+        list.AddRect(x0, y1 - w, x1 - x0, w, c);
+        list.AddRect(x0, y0 + w, w, y1 - y0 - 2 * w, c);
+        list.AddRect(x1 - w, y0 + w, w, y1 - y0 - 2 * w, c);
     }
 
     private void OnDown(PointerEvent e)

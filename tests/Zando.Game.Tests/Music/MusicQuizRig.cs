@@ -24,11 +24,12 @@ public sealed class MusicQuizRig : IDisposable
     public int Warnings(string text) { lock (_logged) return _logged.Count(l => l.StartsWith("[warn]") && l.Contains(text)); }
 
     /// <summary>With <paramref name="captureSound"/> the mix goes to <see cref="Capture"/> at the songs' own rate.</summary>
-    public MusicQuizRig(bool captureSound = false, string? contentRoot = null)
+    /// <param name="packs">Content packs laid over the content, the last winning.</param>
+    public MusicQuizRig(bool captureSound = false, string? contentRoot = null, IReadOnlyList<string>? packs = null)
     {
         _oldSink = Log.Sink;
         Log.Sink = line => { lock (_logged) _logged.Add(line); };
-        Host = new HeadlessHost(new HostOptions { Scene = "HOME", ContentRoot = contentRoot });
+        Host = new HeadlessHost(new HostOptions { Scene = "HOME", ContentRoot = contentRoot, ContentPacks = packs });
         // Answers here are timed to the frame a song starts, which follows the Start tap within the
         // guard that keeps a just-shown panel from taking presses; the guard has tests of its own.
         Host.Engine.UI.FreshTapGuardSeconds = 0;

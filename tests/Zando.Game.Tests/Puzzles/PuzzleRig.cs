@@ -115,6 +115,8 @@ internal sealed class FlakyStorage : IStorageService
     private readonly IStorageService _inner;
     public readonly List<string> FailOnce = new();
     public readonly List<string> Asked = new();
+    /// <summary>Paths answered with another file's link (a level line that names a photo the bucket lacks).</summary>
+    public readonly Dictionary<string, string> Redirect = new();
 
     public FlakyStorage(IStorageService inner) { _inner = inner; }
 
@@ -124,7 +126,7 @@ internal sealed class FlakyStorage : IStorageService
     {
         Asked.Add(path);
         if (FailOnce.Remove(path)) return AsyncRequest<string>.Failure(path, "test says no");
-        return _inner.RequestDownloadLink(path);
+        return _inner.RequestDownloadLink(Redirect.TryGetValue(path, out var other) ? other : path);
     }
 
     /// <summary>Puts this storage in front of the engine's, also for the storage root the hub already made.</summary>

@@ -232,6 +232,36 @@ public sealed class AudioMixerTests : IDisposable
         Assert.Equal(0f, _out.Left(after));
     }
 
+    [Theory]
+    [InlineData(1f, 1f, false)]
+    [InlineData(0.5f, 1f, false)]
+    [InlineData(1f, 0.25f, false)]
+    [InlineData(0.3f, 0f, false)]
+    [InlineData(1f, 1f, true)]
+    public void Music_and_effects_reach_the_output_at_their_own_group_volume_and_mute_silences_both(float music, float effects, bool muted)
+    {
+        // A steady song in the music group and a steady effect over it, each a level of its own.
+        var song = new AudioClip("song", Enumerable.Repeat(0.5f, Rate * 2).ToArray(), 1, Rate) { Group = AudioGroup.Music };
+        var blip = new AudioClip("blip", Enumerable.Repeat(0.25f, Rate).ToArray(), 1, Rate);
+        _engine.Audio.SetGroupVolume(AudioGroup.Music, music);
+        _engine.Audio.SetGroupVolume(AudioGroup.Effects, effects);
+        _engine.Audio.Muted = muted;
+        _player.Clip = song;
+        _player.Play();
+        long songAt = _engine.Audio.RenderedFrames;
+        _engine.Frames(2);
+        var effectPlayer = new GameObject("effects").AddComponent<AudioPlayer>();
+        effectPlayer.PlayOneShot(blip);
+        long bothAt = _engine.Audio.RenderedFrames;
+        _engine.Frames(2);
+
+        float gain = muted ? 0f : 1f;
+        Assert.Equal(gain * 0.5f * music, _out.Left(songAt + 10), 1e-5);
+        Assert.Equal(gain * (0.5f * music + 0.25f * effects), _out.Left(bothAt + 10), 1e-5);
+        // Muted players keep time, so unmuting lands where an unmuted run would be.
+        Assert.True(_player.IsPlaying);
+    }
+
     [Fact]
     public void Hiding_the_player_stops_it()
     {
@@ -260,15 +290,22 @@ public sealed class AudioMixerTests : IDisposable
         for (int i = 0; i < 120; i++) { _engine.Clock.Advance(1 / 60.0); _engine.Audio.Update(); _ = _player.Time; }
         _engine.Frames(10);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // The quietest of three windows: a runtime's own one-off work (a late recompilation on a
+        // busy machine) can land in one of them, while mixing that allocates shows in all three.
         double t = _engine.Clock.TimeAsDouble;
-        for (int i = 0; i < 200; i++)
+        long quietest = long.MaxValue;
+        for (int window = 0; window < 3; window++)
         {
-            _engine.Clock.Advance(1 / 60.0);
-            _engine.Audio.Update();
-            _ = _player.Time;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++)
+            {
+                _engine.Clock.Advance(1 / 60.0);
+                _engine.Audio.Update();
+                _ = _player.Time;
+            }
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, quietest);
         Assert.True(_engine.Clock.TimeAsDouble > t);
     }
 

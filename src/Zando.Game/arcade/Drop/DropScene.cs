@@ -41,13 +41,10 @@ public static class DropScene
         MyVari._PlayingGameType = GameType;
         MyVari._PlayingGameID = GameId;
         var res = engine.Resources;
-        var ctrlGo = new GameObject("GameDrop");
-        var ctrl = ctrlGo.AddComponent<GameDrop_Control>();
-        ArcadeScene.BackKeyGoesHome(ctrlGo);
+        var ctrl = ArcadeScene.Controller<GameDrop_Control>("GameDrop");
 
         ArcadeScene.WorldCamera(CameraSize, Theme.Sky);
-        var play = new GameObject("PlayGround");
-        ctrl._PlayGround = play;
+        var play = ArcadeScene.PlayGround(ctrl);
         FarClouds(play.Transform, res.LoadSprite("Sprites/Drop/far_cloud"));
         ctrl._CContainer = new GameObject("Pads", play.Transform).Transform;
         var looks = new[] { res.LoadSprite("Sprites/Drop/pad_0"), res.LoadSprite("Sprites/Drop/pad_1"), res.LoadSprite("Sprites/Drop/pad_2") };

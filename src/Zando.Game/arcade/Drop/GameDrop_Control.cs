@@ -55,12 +55,7 @@ public sealed class GameDrop_Control : ArcadeGameControl
         {
             _CHA_Tran = _CHA_OBJ.Transform;
             _CHA_Bodie = _CHA_OBJ.GetComponent<Body2D>();
-            _CHA_Trigger = _CHA_OBJ.GetComponent<MyTRIGGER2D>();
-            if (_CHA_Trigger != null)
-            {
-                _CHA_Trigger._MatchedNames = new[] { _NForPads };
-                _CHA_Trigger._MyTargetCheckType = MyTRIGGER2D.CheckTargetType.ByName;
-            }
+            _CHA_Trigger = RelayWatching(_CHA_OBJ, _NForPads);
         }
         else Log.Warn("drop game: the ball is missing from the scene");
 
@@ -82,12 +77,6 @@ public sealed class GameDrop_Control : ArcadeGameControl
     private void OnFocusChanged(bool focused) => _FingerHolding = false;
 
     protected override void OnDestroy() => Engine.FocusChanged -= OnFocusChanged;
-
-    public override void AllContainerToHide()
-    {
-        _Pregame?.SetActive(false);
-        _PlayGround?.SetActive(false);
-    }
 
     public override void MakeANewGame()
     {
@@ -195,15 +184,7 @@ public sealed class GameDrop_Control : ArcadeGameControl
             _CHA_Bodie.Velocity = Vector2.Zero;
             _CHA_Bodie.AngularVelocity = 0f;
         }
-        StartTask(RunGameOver());
-    }
-
-    private IEnumerator<Wait> RunGameOver()
-    {
-        PlayErrorSound();
-        ShakeCamera();
-        yield return Wait.Seconds(GameOverWait);
-        MakeGameOver();
+        StartTask(ErrorShakeThenGameOver(MakeGameOver));
     }
 
     /// <summary>The depth reached: minus the ball's height, cut down to the whole number below it.</summary>

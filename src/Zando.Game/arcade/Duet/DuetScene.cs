@@ -52,13 +52,10 @@ public static class DuetScene
         MyVari._PlayingGameType = GameType;
         MyVari._PlayingGameID = GameId;
         var res = engine.Resources;
-        var ctrlGo = new GameObject("GameDuet");
-        var ctrl = ctrlGo.AddComponent<GameDuet_Control>();
-        ArcadeScene.BackKeyGoesHome(ctrlGo);
+        var ctrl = ArcadeScene.Controller<GameDuet_Control>("GameDuet");
 
         ArcadeScene.WorldCamera(CameraSize, Background);
-        var play = new GameObject("PlayGround");
-        ctrl._PlayGround = play;
+        var play = ArcadeScene.PlayGround(ctrl);
         Sky(play.Transform);
         ctrl._OContainer = new GameObject("Obstacles", play.Transform).Transform;
         ctrl._PRFObs = new[]
@@ -227,15 +224,7 @@ public static class DuetScene
         go.AddComponent(new CircleShape2D { Radius = HitRadius, IsTrigger = true });
         go.AddComponent<MyTRIGGER2D>();
 
-        var trail = go.AddComponent<TrailRenderer>();
-        trail.Sprite = trailPicture;
-        trail.Time = 0.45f;
-        trail.StartWidth = 0.4f;
-        trail.EndWidth = 0.05f;
-        trail.StartColor = TrailColours[side][0];
-        trail.EndColor = TrailColours[side][1].WithAlpha(0f);
-        trail.MinVertexDistance = 0.04f;
-        trail.SortingOrder = TrailOrder;
+        ArcadeScene.Trail(go, trailPicture, 0.45f, 0.4f, 0.05f, TrailColours[side][0], TrailColours[side][1], 0.04f, TrailOrder);
 
         var faceGo = new GameObject("Avatar", go.Transform);
         face = faceGo.AddComponent<SpriteRenderer>();

@@ -58,13 +58,7 @@ public sealed class GameDuet_Control : ArcadeGameControl
             _CHA_Trans[i] = cha.Transform;
             _CHA_Bodies[i] = cha.GetComponent<Body2D>();
             _CHA_Trails[i] = cha.GetComponentInChildren<TrailRenderer>(includeInactive: true);
-            var relay = cha.GetComponent<MyTRIGGER2D>();
-            _CHA_Trigger[i] = relay;
-            if (relay != null)
-            {
-                relay._MatchedNames = new[] { _NForObstacle };
-                relay._MyTargetCheckType = MyTRIGGER2D.CheckTargetType.ByName;
-            }
+            _CHA_Trigger[i] = RelayWatching(cha, _NForObstacle);
         }
 
         _PoolObs = new GameObject[_PRFObs.Length];
@@ -86,12 +80,6 @@ public sealed class GameDuet_Control : ArcadeGameControl
         MakeANewGame();
     }
 
-    public override void AllContainerToHide()
-    {
-        _Pregame?.SetActive(false);
-        _PlayGround?.SetActive(false);
-    }
-
     public override void MakeANewGame()
     {
         _ImPlaying = false;
@@ -101,17 +89,8 @@ public sealed class GameDuet_Control : ArcadeGameControl
             WornMembers[i] = i < order.Length ? order[i] : -1;
             if (_CHA_Avatars[i] is { } face) face.Sprite = i < order.Length ? _MemsAvatars[order[i]] : null;
             _CHA_Trails[i]?.Clear();
-            if (_CHA_Bodies[i] is { } body)
-            {
-                body.Velocity = Vector2.Zero;
-                body.IsKinematic = true;
-            }
-            if (_CHA_Trans[i] is { } t)
-            {
-                Engine.Tweens.Kill(t);
-                t.Position = StartPositions[i];
-                t.LocalScale = PreGameScale;
-            }
+            HoldStill(_CHA_Bodies[i]);
+            PlaceAtStart(_CHA_Trans[i], StartPositions[i], PreGameScale);
             if (_CHA_Trigger[i] is { } relay) relay._ENABLE = false;
         }
 
@@ -181,25 +160,12 @@ public sealed class GameDuet_Control : ArcadeGameControl
     {
         if (!_ImPlaying) return;
         StopPlaying();
-        for (int i = 0; i < 2; i++)
-        {
-            if (_CHA_Bodies[i] is not { } body) continue;
-            body.IsKinematic = true;
-            body.Velocity = Vector2.Zero;
-        }
+        for (int i = 0; i < 2; i++) HoldStill(_CHA_Bodies[i]);
         for (int k = 0; k < _PoolObs.Length; k++)
         {
             _PoolObs[k].GetComponent<GameDuet_OBGroup>()?.LetCallTheMove(false);
         }
-        StartTask(RunGameOver());
-    }
-
-    private IEnumerator<Wait> RunGameOver()
-    {
-        PlayErrorSound();
-        ShakeCamera();
-        yield return Wait.Seconds(GameOverWait);
-        MakeGameOver();
+        StartTask(ErrorShakeThenGameOver(MakeGameOver));
     }
 
     /// <summary>The height reached, cut down to the whole number below it.</summary>

@@ -36,16 +36,11 @@ public static class FlyScene
     public static void Build(Engine engine)
     {
         var res = engine.Resources;
-        var ctrl = new GameObject("GameFly").AddComponent<GameFly_Control>();
-        ArcadeScene.BackKeyGoesHome(ctrl.GameObject);
+        var ctrl = ArcadeScene.Controller<GameFly_Control>("GameFly");
         var cam = ArcadeScene.WorldCamera(CameraSize, Theme.Grape);
-        var sky = new GameObject("Sky", cam.Transform).AddComponent<SpriteRenderer>();
-        sky.Sprite = res.LoadSprite("Sprites/Fly/sky");
-        sky.Size = new Vector2(CameraSize * 2 * 9f / 16f * 1.2f, CameraSize * 2 * 1.2f);
-        sky.SortingOrder = SkyOrder;
+        ArcadeScene.SkyBackdrop(cam, res.LoadSprite("Sprites/Fly/sky"), CameraSize, SkyOrder);
 
-        var play = new GameObject("PlayGround");
-        ctrl._PlayGround = play;
+        var play = ArcadeScene.PlayGround(ctrl);
         ctrl._OContainer = new GameObject("Enemies", play.Transform).Transform;
         var enemy = res.LoadSprite("Sprites/Fly/enemy");
         var missile = res.LoadSprite("Sprites/Fly/missile");
@@ -55,13 +50,7 @@ public static class FlyScene
         ctrl._PRFEnemy = new Template(p => Enemy(p, enemy, missile, shot, flash));
         ctrl._FXDie = ArcadeScene.BurstEffect("DieFX", burst, Theme.Coral, 1.6f, 0.5f, EffectOrder);
 
-        var cha = new GameObject("Character", play.Transform);
-        var body = cha.AddComponent<Body2D>();
-        body.Mass = CharacterMass;
-        body.FixedRotation = true;
-        body.IsKinematic = true;
-        cha.AddComponent(new CircleShape2D { Radius = CharacterHitRadius, IsTrigger = true });
-        var relay = cha.AddComponent<MyTRIGGER2D>();
+        var cha = ArcadeScene.BodyCharacter(play.Transform, CharacterMass, CharacterHitRadius, out var relay);
         relay._EVEnter += () => ctrl.YouFailed(false);
         ctrl._CHA_OBJ = cha;
         ctrl._CHA_Avatar = ArcadeScene.AvatarBadge(cha.Transform, FaceSize, FaceOrder);

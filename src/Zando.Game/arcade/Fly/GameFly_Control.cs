@@ -61,12 +61,8 @@ public sealed class GameFly_Control : ArcadeGameControl
         {
             _CHA_Tran = _CHA_OBJ.Transform;
             _CHA_Bodie = _CHA_OBJ.GetComponent<Body2D>();
-            _CHA_Trigger = _CHA_OBJ.GetComponent<MyTRIGGER2D>();
-            if (_CHA_Trigger != null)
-            {
-                _CHA_Trigger._ENABLE = true;
-                _CHA_Trigger._MatchedNames = new[] { eBullet };
-            }
+            _CHA_Trigger = RelayWatching(_CHA_OBJ, eBullet);
+            if (_CHA_Trigger != null) _CHA_Trigger._ENABLE = true;
         }
         if (_CHA_Bodie == null || _CHA_Trigger == null) Log.Warn("fly game: the character lacks its body or its relay");
 
@@ -86,12 +82,6 @@ public sealed class GameFly_Control : ArcadeGameControl
         MakeANewGame();
     }
 
-    public override void AllContainerToHide()
-    {
-        _Pregame?.SetActive(false);
-        _PlayGround?.SetActive(false);
-    }
-
     public override void MakeANewGame()
     {
         _ImPlaying = false;
@@ -99,17 +89,8 @@ public sealed class GameFly_Control : ArcadeGameControl
         camToFollow = false;
         ShowChaDirection();
         WornMember = DressInRandomMember(_CHA_Avatar, _MemsAvatars);
-        if (_CHA_Bodie != null)
-        {
-            _CHA_Bodie.Velocity = Vector2.Zero;
-            _CHA_Bodie.IsKinematic = true;
-        }
-        if (_CHA_Tran != null)
-        {
-            Engine.Tweens.Kill(_CHA_Tran);
-            _CHA_Tran.Position = StartPosition;
-            _CHA_Tran.LocalScale = PreGameScale;
-        }
+        HoldStill(_CHA_Bodie);
+        PlaceAtStart(_CHA_Tran, StartPosition, PreGameScale);
         PlaceCamera(Vector2.Zero);
 
         eeArrangeCount = 0;
@@ -202,11 +183,7 @@ public sealed class GameFly_Control : ArcadeGameControl
     private IEnumerator<Wait> RunGameOver()
     {
         GoodiesManager.Instance?.PlaySoundExplosion();
-        if (_CHA_Bodie != null)
-        {
-            _CHA_Bodie.IsKinematic = true;
-            _CHA_Bodie.Velocity = Vector2.Zero;
-        }
+        HoldStill(_CHA_Bodie);
         foreach (var e in _enemies) e?.StopShooting();
         ShakeCamera();
         yield return Wait.Seconds(GameOverWait);

@@ -37,29 +37,14 @@ public static class HeartScene
         MyVari._PlayingGameType = GameType;
         MyVari._PlayingGameID = GameId;
         var layer = Theme.Layer(SceneName, ArcadeScene.LayerOrder, Theme.Coral).Transform;
-        var ctrlGo = new GameObject("GameHeart");
-        var ctrl = ctrlGo.AddComponent<GameHeart_Control>();
-        ArcadeScene.BackKeyGoesHome(ctrlGo);
+        var ctrl = ArcadeScene.Controller<GameHeart_Control>("GameHeart");
 
         var play = GameObject.CreateUI("PlayUI", layer);
         play.RectTransform!.Stretch();
         ctrl._PlayUI = play;
         var p = play.Transform;
 
-        // Countdown badge top right; the countdown runs on the play panel.
-        var badge = Ui.Image(p, "Timer", new Vector2(170, 170), Theme.White, Theme.CircleSprite).At(1f, 1f, -120, -110);
-        badge.RaycastTarget = false;
-        var fill = Ui.Image(badge.Transform, "Fill", new Vector2(150, 150), Theme.Grape, Theme.CircleSprite);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Radial360;
-        fill.FillOrigin = FillOrigin.Top;
-        fill.RaycastTarget = false;
-        Ui.Image(badge.Transform, "Inner", new Vector2(118, 118), Theme.White, Theme.CircleSprite).RaycastTarget = false;
-        var number = Theme.Text(badge.Transform, "Number", "30", Theme.HeadingSize, new Vector2(120, 90), Theme.Ink, bold: true);
-        var timer = play.AddComponent<TimerControl>();
-        timer._PRO_TextCounter = number;
-        timer._PRO_ImageFill = fill;
-        ctrl.theTimer = timer;
+        ctrl.theTimer = ArcadeScene.CountdownBadge(play, Theme.Grape).Timer;
 
         var full = Theme.HeartFull;
         var empty = Theme.HeartEmpty;

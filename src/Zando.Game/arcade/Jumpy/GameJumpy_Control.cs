@@ -68,12 +68,8 @@ public sealed class GameJumpy_Control : ArcadeGameControl
         {
             _CHA_Tran = _CHA_OBJ.Transform;
             _CHA_Bodie = _CHA_OBJ.GetComponent<Body2D>();
-            _CHA_Trigger = _CHA_OBJ.GetComponent<MyTRIGGER2D>();
-            if (_CHA_Trigger != null)
-            {
-                _CHA_Trigger._ENABLE = true;
-                _CHA_Trigger._MatchedNames = new[] { _NForObstacle };
-            }
+            _CHA_Trigger = RelayWatching(_CHA_OBJ, _NForObstacle);
+            if (_CHA_Trigger != null) _CHA_Trigger._ENABLE = true;
         }
         if (_CHA_Bodie == null || _CHA_Trigger == null) Log.Warn("jumpy game: the character lacks its body or its relay");
 
@@ -81,21 +77,11 @@ public sealed class GameJumpy_Control : ArcadeGameControl
         MakeANewGame();
     }
 
-    public override void AllContainerToHide()
-    {
-        _Pregame?.SetActive(false);
-        _PlayGround?.SetActive(false);
-    }
-
     public override void MakeANewGame()
     {
         _ImPlaying = false;
         WornMember = DressInRandomMember(_CHA_Avatar, _MemsAvatars);
-        if (_CHA_Bodie != null)
-        {
-            _CHA_Bodie.Velocity = Vector2.Zero;
-            _CHA_Bodie.IsKinematic = true;
-        }
+        HoldStill(_CHA_Bodie);
         if (_CHA_Tran != null)
         {
             _CHA_Tran.Position = StartPosition;
@@ -162,11 +148,7 @@ public sealed class GameJumpy_Control : ArcadeGameControl
     private IEnumerator<Wait> RunGameOver()
     {
         StopPlaying();
-        if (_CHA_Bodie != null)
-        {
-            _CHA_Bodie.IsKinematic = true;
-            _CHA_Bodie.Velocity = Vector2.Zero;
-        }
+        HoldStill(_CHA_Bodie);
         foreach (var g in _groups) g?.LetCallTheMove(false);
         PlayErrorSound();
         ShakeCamera();

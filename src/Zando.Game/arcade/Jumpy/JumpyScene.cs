@@ -34,17 +34,11 @@ public static class JumpyScene
     public static void Build(Engine engine)
     {
         var res = engine.Resources;
-        var ctrl = new GameObject("GameJumpy").AddComponent<GameJumpy_Control>();
-        ArcadeScene.BackKeyGoesHome(ctrl.GameObject);
+        var ctrl = ArcadeScene.Controller<GameJumpy_Control>("GameJumpy");
         var cam = ArcadeScene.WorldCamera(CameraSize, Theme.Sky);
-        var sky = new GameObject("Sky", cam.Transform).AddComponent<SpriteRenderer>();
-        sky.Sprite = res.LoadSprite("Sprites/Jumpy/sky");
-        // A little larger than the view, so the game-over shake never shows its edge.
-        sky.Size = new Vector2(CameraSize * 2 * 9f / 16f * 1.2f, CameraSize * 2 * 1.2f);
-        sky.SortingOrder = SkyOrder;
+        ArcadeScene.SkyBackdrop(cam, res.LoadSprite("Sprites/Jumpy/sky"), CameraSize, SkyOrder);
 
-        var play = new GameObject("PlayGround");
-        ctrl._PlayGround = play;
+        var play = ArcadeScene.PlayGround(ctrl);
         ctrl._OContainer = new GameObject("Obstacles", play.Transform).Transform;
         var bar = res.LoadSprite("Sprites/Jumpy/bar");
         ctrl._PRFObs = new[]
@@ -57,13 +51,7 @@ public static class JumpyScene
         };
         ctrl._FXDie = ArcadeScene.BurstEffect("DieFX", res.LoadSprite("Sprites/Arcade/burst"), Theme.Sun, 1.6f, 0.5f, EffectOrder);
 
-        var cha = new GameObject("Character", play.Transform);
-        var body = cha.AddComponent<Body2D>();
-        body.Mass = CharacterMass;
-        body.FixedRotation = true;
-        body.IsKinematic = true;
-        cha.AddComponent(new CircleShape2D { Radius = CharacterHitRadius, IsTrigger = true });
-        var relay = cha.AddComponent<MyTRIGGER2D>();
+        var cha = ArcadeScene.BodyCharacter(play.Transform, CharacterMass, CharacterHitRadius, out var relay);
         relay._EVEnter += () => ctrl.YouFailed(false);
         ctrl._CHA_OBJ = cha;
         ctrl._CHA_Avatar = ArcadeScene.AvatarBadge(cha.Transform, FaceSize, FaceOrder);

@@ -77,13 +77,7 @@ public sealed class GameLane_Control : ArcadeGameControl
             if (cha == null) { Log.Warn($"lane game: runner {i} is missing from the scene"); continue; }
             _CHA_Trans[i] = cha.Transform;
             _CHA_Trails[i] = cha.GetComponentInChildren<TrailRenderer>(includeInactive: true);
-            var relay = cha.GetComponent<MyTRIGGER2D>();
-            _CHA_Trigger[i] = relay;
-            if (relay != null)
-            {
-                relay._MatchedNames = new[] { _NForObstacle };
-                relay._MyTargetCheckType = MyTRIGGER2D.CheckTargetType.ByName;
-            }
+            _CHA_Trigger[i] = RelayWatching(cha, _NForObstacle);
         }
 
         _POOL_OBs = new GameObject[2][];
@@ -106,12 +100,6 @@ public sealed class GameLane_Control : ArcadeGameControl
 
         RegisterForReplay();
         MakeANewGame();
-    }
-
-    public override void AllContainerToHide()
-    {
-        _Pregame?.SetActive(false);
-        _PlayGround?.SetActive(false);
     }
 
     public override void MakeANewGame()
@@ -262,16 +250,8 @@ public sealed class GameLane_Control : ArcadeGameControl
     public void YouFailed()
     {
         if (!_ImPlaying) return;
-        StartTask(RunGameOver());
-    }
-
-    private IEnumerator<Wait> RunGameOver()
-    {
         StopPlaying();
-        PlayErrorSound();
-        ShakeCamera();
-        yield return Wait.Seconds(GameOverWait);
-        MakeGameOver();
+        StartTask(ErrorShakeThenGameOver(MakeGameOver));
     }
 
     public void MakeGameOver() => HandOverScore(_SCORE);

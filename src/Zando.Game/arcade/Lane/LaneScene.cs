@@ -44,16 +44,14 @@ public static class LaneScene
     public static void Build(Engine engine)
     {
         var res = engine.Resources;
-        var ctrl = new GameObject("GameLane").AddComponent<GameLane_Control>();
-        ArcadeScene.BackKeyGoesHome(ctrl.GameObject);
+        var ctrl = ArcadeScene.Controller<GameLane_Control>("GameLane");
 
         var cam = ArcadeScene.WorldCamera(CameraSize, Theme.Mint);
         var area = new GameObject("RecyclingArea", cam.Transform);
         area.AddComponent(new BoxShape2D { Size = RecyclingAreaSize, Offset = RecyclingAreaOffset, IsTrigger = true });
         ctrl._SpawnTrigger = area.AddComponent<MyTRIGGER2D>();
 
-        var play = new GameObject("PlayGround");
-        ctrl._PlayGround = play;
+        var play = ArcadeScene.PlayGround(ctrl);
         ctrl._RContainer = new GameObject("Road", play.Transform).Transform;
         ctrl._OContainer = new GameObject("Obstacles", play.Transform).Transform;
 
@@ -114,15 +112,7 @@ public static class LaneScene
         go.AddComponent(new CircleShape2D { Radius = RunnerHitRadius, IsTrigger = true });
         go.AddComponent<MyTRIGGER2D>();
 
-        var trail = go.AddComponent<TrailRenderer>();
-        trail.Sprite = trailPicture;
-        trail.Time = 0.28f;
-        trail.StartWidth = 0.42f;
-        trail.EndWidth = 0.06f;
-        trail.StartColor = TrailColours[side][0];
-        trail.EndColor = TrailColours[side][1].WithAlpha(0f);
-        trail.MinVertexDistance = 0.04f;
-        trail.SortingOrder = TrailOrder;
+        ArcadeScene.Trail(go, trailPicture, 0.28f, 0.42f, 0.06f, TrailColours[side][0], TrailColours[side][1], 0.04f, TrailOrder);
 
         var faceGo = new GameObject("Avatar", go.Transform);
         face = faceGo.AddComponent<SpriteRenderer>();

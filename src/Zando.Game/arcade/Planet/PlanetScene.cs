@@ -47,17 +47,12 @@ public static class PlanetScene
     public static void Build(Engine engine)
     {
         var res = engine.Resources;
-        var ctrl = new GameObject("GamePlanet").AddComponent<GamePlanet_Control>();
-        ArcadeScene.BackKeyGoesHome(ctrl.GameObject);
+        var ctrl = ArcadeScene.Controller<GamePlanet_Control>("GamePlanet");
 
         var cam = ArcadeScene.WorldCamera(CameraSize, Theme.Ink);
-        var sky = new GameObject("Sky", cam.Transform).AddComponent<SpriteRenderer>();
-        sky.Sprite = res.LoadSprite("Sprites/Planet/sky");
-        sky.Size = new Vector2(CameraSize * 2 * 9f / 16f * 1.2f, CameraSize * 2 * 1.2f);
-        sky.SortingOrder = SkyOrder;
+        ArcadeScene.SkyBackdrop(cam, res.LoadSprite("Sprites/Planet/sky"), CameraSize, SkyOrder);
 
-        var play = new GameObject("PlayGround");
-        ctrl._PlayGround = play;
+        var play = ArcadeScene.PlayGround(ctrl);
         ctrl._PalanetsContainer = new GameObject("Planets", play.Transform).Transform;
         var body = res.LoadSprite("Sprites/Planet/planet");
         var arrow = res.LoadSprite("Sprites/Planet/arrow");

@@ -80,12 +80,6 @@ public sealed class GameRoundControl : ArcadeGameControl
         yield break;
     }
 
-    public override void AllContainerToHide()
-    {
-        _Pregame?.SetActive(false);
-        _PlayGround?.SetActive(false);
-    }
-
     public override void MakeANewGame()
     {
         AllContainerToHide();

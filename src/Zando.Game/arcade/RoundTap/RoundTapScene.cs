@@ -46,9 +46,7 @@ public static class RoundTapScene
 
         var layerCanvas = Theme.Layer(SceneName, ArcadeScene.LayerOrder, Theme.Sky);
         var layer = layerCanvas.Transform;
-        var ctrlGo = new GameObject("GameRound");
-        var ctrl = ctrlGo.AddComponent<GameRoundControl>();
-        ArcadeScene.BackKeyGoesHome(ctrlGo);
+        var ctrl = ArcadeScene.Controller<GameRoundControl>("GameRound");
         Decor(layer);
 
         var play = GameObject.CreateUI("PlayUI", layer);
@@ -57,21 +55,8 @@ public static class RoundTapScene
         var p = play.Transform;
 
         // Countdown badge top right, where the overlay leaves room (its header is in the middle).
-        var badge = Ui.Image(p, "Timer", new Vector2(170, 170), Theme.White, Theme.CircleSprite).At(1f, 1f, -120, -110);
-        badge.RaycastTarget = false;
-        var ring = Ui.Image(badge.Transform, "Fill", new Vector2(150, 150), Theme.Coral, Theme.CircleSprite);
-        ring.Type = ImageType.Filled;
-        ring.FillMethod = FillMethod.Radial360;
-        ring.FillOrigin = FillOrigin.Top;
-        ring.RaycastTarget = false;
-        var inner = Ui.Image(badge.Transform, "Inner", new Vector2(118, 118), Theme.White, Theme.CircleSprite);
-        inner.RaycastTarget = false;
-        var number = Theme.Text(badge.Transform, "Number", "30", Theme.HeadingSize, new Vector2(120, 90), Theme.Ink, bold: true);
-        // The countdown runs on the play panel, so hiding its badge before the start does not stop it.
-        var timer = play.AddComponent<TimerControl>();
+        var (badge, timer) = ArcadeScene.CountdownBadge(play, Theme.Coral);
         ctrl._TimerLabel = badge.GameObject;
-        timer._PRO_TextCounter = number;
-        timer._PRO_ImageFill = ring;
         ctrl.theTimer = timer;
 
         // The member to find, on a cream pill above the clock.

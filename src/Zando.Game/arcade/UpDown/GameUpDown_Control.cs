@@ -70,12 +70,7 @@ public sealed class GameUpDown_Control : ArcadeGameControl
         {
             _CHA_Tran = _CHA_OBJ.RectTransform;
             _CHA_Bodie = _CHA_OBJ.GetComponent<Body2D>();
-            _CHA_Trigger = _CHA_OBJ.GetComponent<MyTRIGGER2D>();
-            if (_CHA_Trigger != null)
-            {
-                _CHA_Trigger._MatchedNames = new[] { _NForObstacle };
-                _CHA_Trigger._MyTargetCheckType = MyTRIGGER2D.CheckTargetType.ByName;
-            }
+            _CHA_Trigger = RelayWatching(_CHA_OBJ, _NForObstacle);
         }
         else Log.Warn("up-down game: the character is missing from the scene");
         _COIN_Rect = _COIN_OBject?.RectTransform;
@@ -95,12 +90,6 @@ public sealed class GameUpDown_Control : ArcadeGameControl
         MakeANewGame();
     }
 
-    public override void AllContainerToHide()
-    {
-        _Pregame?.SetActive(false);
-        _PlayGround?.SetActive(false);
-    }
-
     public override void MakeANewGame()
     {
         _SCORE = 0;
@@ -109,11 +98,7 @@ public sealed class GameUpDown_Control : ArcadeGameControl
         _GoingUp = true;
         WornMember = _MemsAvatars.Length > 0 ? Engine.Random.Range(0, _MemsAvatars.Length) : -1;
         if (_CHA_Avatar != null) _CHA_Avatar.Sprite = WornMember >= 0 ? _MemsAvatars[WornMember] : null;
-        if (_CHA_Bodie != null)
-        {
-            _CHA_Bodie.Velocity = Vector2.Zero;
-            _CHA_Bodie.IsKinematic = true;
-        }
+        HoldStill(_CHA_Bodie);
         if (_CHA_Tran != null)
         {
             if (_shrink != null) { _shrink.Kill(); _shrink = null; }
@@ -243,11 +228,7 @@ public sealed class GameUpDown_Control : ArcadeGameControl
         _FXBottom?.SetActive(false);
         StopPlaying();
         CallAllObstaclesMoveStatus(false);
-        if (_CHA_Bodie != null)
-        {
-            _CHA_Bodie.Velocity = Vector2.Zero;
-            _CHA_Bodie.IsKinematic = true;
-        }
+        HoldStill(_CHA_Bodie);
         StartTask(MakeGameOver());
     }
 

@@ -41,9 +41,7 @@ public static class UpDownScene
         MyVari._PlayingGameID = GameId;
         var res = engine.Resources;
         var layer = Theme.Layer(SceneName, ArcadeScene.LayerOrder, Theme.Grape).Transform;
-        var ctrlGo = new GameObject("GameUpDown");
-        var ctrl = ctrlGo.AddComponent<GameUpDown_Control>();
-        ArcadeScene.BackKeyGoesHome(ctrlGo);
+        var ctrl = ArcadeScene.Controller<GameUpDown_Control>("GameUpDown");
 
         var play = GameObject.CreateUI("PlayGround", layer);
         play.RectTransform!.Stretch();

@@ -38,12 +38,10 @@ public static class ZigzagScene
     public static void Build(Engine engine)
     {
         var res = engine.Resources;
-        var ctrl = new GameObject("GameZicZag").AddComponent<GameZicZag_Control>();
-        ArcadeScene.BackKeyGoesHome(ctrl.GameObject);
+        var ctrl = ArcadeScene.Controller<GameZicZag_Control>("GameZicZag");
         ArcadeScene.WorldCamera(CameraSize, Theme.Grape);
 
-        var play = new GameObject("PlayGround");
-        ctrl._PlayGround = play;
+        var play = ArcadeScene.PlayGround(ctrl);
         ctrl._PathContainer = new GameObject("Path", play.Transform).Transform;
         var tiles = new[] { res.LoadSprite("Sprites/Zigzag/tile_0"), res.LoadSprite("Sprites/Zigzag/tile_1") };
         int made = 0;
@@ -82,15 +80,7 @@ public static class ZigzagScene
         go.AddComponent(new CircleShape2D { Radius = RunnerHitRadius, IsTrigger = true });
         go.AddComponent<GameZicZag_Character>();
 
-        var trail = go.AddComponent<TrailRenderer>();
-        trail.Sprite = trailPicture;
-        trail.Time = 0.35f;
-        trail.StartWidth = 0.3f;
-        trail.EndWidth = 0.04f;
-        trail.StartColor = Theme.White;
-        trail.EndColor = Theme.Sun.WithAlpha(0f);
-        trail.MinVertexDistance = 0.03f;
-        trail.SortingOrder = TrailOrder;
+        ArcadeScene.Trail(go, trailPicture, 0.35f, 0.3f, 0.04f, Theme.White, Theme.Sun, 0.03f, TrailOrder);
 
         face = ArcadeScene.AvatarBadge(go.Transform, RunnerFaceSize, RunnerOrder);
         return go;

@@ -97,8 +97,10 @@ public static class HomeBuilder
             Theme.Text(ring.Transform, "Name", MyConstant._Members[i], Theme.SmallSize - 4, new Vector2(190, 50), Theme.White, bold: true).At(0.5f, 0f, 0, -34);
         }
 
-        var lang = Theme.Button(m, "LanguageBTN", "", new Vector2(460, 110), Theme.Sky, home.ClickShowLangDialog, translate: false, textSize: 40).At(1f, 1f, -260, -95);
+        var lang = Theme.Button(m, "LanguageBTN", "", new Vector2(440, 110), Theme.Sky, home.ClickShowLangDialog, translate: false, textSize: 40).At(1f, 1f, -250, -95);
         home._LangHomeName = lang.GameObject.FindChild("Text")!.GetComponent<Label>();
+        // Under the language button's end: the row above is full.
+        Theme.RoundButton(m, "SettingsBTN", "\u2699", 100, Theme.Sky, () => GlobaCanvas.Instance?.ClickOpenSettings()).At(1f, 1f, -90, -215);
         Theme.Button(m, "ShareBTN", "Popup/Share", new Vector2(280, 110), Theme.Mint, quick.ClickShareTheApp, textSize: 40).At(0f, 1f, 170, -95);
 
         for (int c = 0; c < 4; c++)

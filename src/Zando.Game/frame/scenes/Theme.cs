@@ -111,6 +111,8 @@ public static class Theme
         TextAnchor align = TextAnchor.MiddleCenter, bool bold = false, bool upper = false, Func<string, string>? format = null)
     {
         var l = Text(parent, name, "", size, box, color, align, bold);
+        // Body texts in a box of two lines or more have room to grow when the player asks for larger text.
+        if (!upper && size <= BodySize && box.Y >= 2 * size) l.GameObject.AddComponent<LargerText>();
         var t = l.GameObject.AddComponent<LocalizedText>();
         t.Key = key;
         t.Upper = upper;
@@ -151,8 +153,16 @@ public static class Theme
         label.MaxSize = textSize;
         var b = img.GameObject.AddComponent<Button>();
         if (onClick != null) b.OnClick.AddListener(onClick);
+        if (translate && Array.IndexOf(MainCaptions, caption) >= 0) img.GameObject.AddComponent<MainButton>();
         return b;
     }
+
+    /// <summary>Captions of the buttons that go on with play (start, replay, resume, continue): Space and Enter press them.</summary>
+    public static readonly string[] MainCaptions =
+    {
+        "Pregame/Start", "GameOver/Replay", "Pause/Resume", "MusicQuiz/Continue", "Puzzle/NextLevel", "Common/OK", "Common/TryAgain",
+        "SongWheel/Spin", "SongWheel/Listen", "Sequence/Submit", "Sequence/NextRound", "Cocktail/Submit", "Cocktail/Next", "Home/Collect",
+    };
 
     /// <summary>A round button with a glyph (a symbol, not a word).</summary>
     public static Button RoundButton(Transform parent, string name, string glyph, float diameter, Color color, Action? onClick)
@@ -220,6 +230,30 @@ public static class Theme
             title.MinSize = 36;
         }
         return (root, panel.Transform);
+    }
+}
+
+/// <summary>
+/// Raises a label's largest size by <see cref="GameSettings.LargerTextFactor"/> while the larger-text
+/// setting is on; the label's best fit still keeps the text inside its box.
+/// </summary>
+public sealed class LargerText : Component
+{
+    private float _baseMax = -1;
+    private int _version = -1;
+    private Label? _label;
+
+    protected override void OnEnable() => Follow();
+    protected override void LateUpdate() { if (_version != GameSettings.Version) Follow(); }
+
+    private void Follow()
+    {
+        _label ??= GameObject.GetComponent<Label>();
+        if (_label == null) return;
+        if (_baseMax < 0) _baseMax = _label.MaxSize;
+        _version = GameSettings.Version;
+        float max = GameSettings.LargerText ? _baseMax * GameSettings.LargerTextFactor : _baseMax;
+        if (_label.MaxSize != max) _label.MaxSize = max;
     }
 }
 

@@ -90,17 +90,10 @@ public sealed class GameMusicChallenge_Control : Component, ILoadsSongs
         _LibSongs = MyConstant._LIBofSONG;
         rdSongOrder = UTIL_Randomize.CreatAnSimpleIntArray(_LibSongs.Length, false);
         avaiChallenges = new bool[_ChallOBJs.Length];
-        if (_OptionsManager != null)
-        {
-            _OptionsManager._EVAnswerCorrect.AddListener(() => UserAnswer(true));
-            _OptionsManager._EVAnswerWrong.AddListener(() => UserAnswer(false));
-        }
-        else Log.Warn($"{this}: no answer panel in the scene; songs cannot be answered");
+        MusicFrame.ListenToAnswers(_OptionsManager, UserAnswer, this);
         _ListenManager?.RunInit();
 
-        MusicFrame.RegisterForReplay(GameObject);
-        MusicFrame.ShowOverlay(MusicFrame.OnlyBackHome);
-        _Pregame?.SetActive(true);
+        MusicFrame.EndSetUpOnPreGame(GameObject, _Pregame, pausable: false);
         _phase = Phase.Pregame;
     }
 
@@ -286,12 +279,7 @@ public sealed class GameMusicChallenge_Control : Component, ILoadsSongs
         countingDownBonus = false;
         _ListenManager?.StopListening();
         AllContainerToHide();
-        if (!MusicFrame.HandOverScore(_SCORE))
-        {
-            // Without the overlay (the scene opened on its own) the start panel offers the next game.
-            _Pregame?.SetActive(true);
-            _phase = Phase.Pregame;
-        }
+        if (!MusicFrame.HandOverScore(_SCORE, _Pregame)) _phase = Phase.Pregame;
     }
 
     public void AllContainerToHide()

@@ -65,10 +65,7 @@ public sealed class GameMusicChallenge_Listen : Component
         for (int i = 0; i < mPlayers.Length; i++)
         {
             if (mPlayers[i] != null) continue;
-            var p = GameObject.AddComponent<AudioPlayer>();
-            p.Loop = false;
-            p.PlayOnAwake = false;
-            mPlayers[i] = p;
+            mPlayers[i] = MusicFrame.SongPlayer(GameObject, loop: false);
         }
         C5_Array = UTIL_Randomize.CreatAnSimpleIntArray(10, false);
     }

@@ -26,14 +26,7 @@ public static class MusicChallengeScene
 
     public static void Build(Engine engine)
     {
-        // The scene knows which game it is, so opening it directly rates and stores the right game.
-        MyVari._PlayingGameType = GameType;
-        MyVari._PlayingGameID = GameId;
-
-        var canvas = MusicScene.Layer(SceneName);
-        var t = canvas.Transform;
-        var game = canvas.GameObject.AddComponent<GameMusicChallenge_Control>();
-        canvas.GameObject.AddComponent<MyQuickFunction>();
+        var game = MusicScene.GameLayer<GameMusicChallenge_Control>(SceneName, GameType, GameId, out var t);
 
         game._Pregame = MusicScene.PreGamePanel(t, GameType, GameId, "Challenge/Instruction", "Challenge/Rules", game.MakeANewGame, Theme.Coral);
 

@@ -26,13 +26,7 @@ public static class CocktailScene
 
     public static void Build(Engine engine)
     {
-        MyVari._PlayingGameType = GameType;
-        MyVari._PlayingGameID = GameId;
-
-        var canvas = MusicScene.Layer(SceneName);
-        var t = canvas.Transform;
-        var game = canvas.GameObject.AddComponent<GameCocktail_Control>();
-        canvas.GameObject.AddComponent<MyQuickFunction>();
+        var game = MusicScene.GameLayer<GameCocktail_Control>(SceneName, GameType, GameId, out var t);
         game._backColors = new[] { Theme.White, Color.Lerp(Theme.Sky, Theme.White, 0.55f), Theme.Mint, Theme.Coral };
         game._lineColors = new[] { Theme.Ink.WithAlpha(0.12f), Theme.Sky, Color.Lerp(Theme.Mint, Theme.Ink, 0.25f), Color.Lerp(Theme.Coral, Theme.Ink, 0.25f) };
 

@@ -82,16 +82,12 @@ public sealed class GameCocktail_Control : Component, ILoadsSongs
         rdSongOrder = UTIL_Randomize.CreatAnSimpleIntArray(_LibSongs.Length, false);
         for (int i = 0; i < mPlayers.Length; i++)
         {
-            var p = GameObject.AddComponent<AudioPlayer>();
+            var p = MusicFrame.SongPlayer(GameObject, loop: false);
             p.Volume = PlayerVolume;
-            p.Loop = false;
-            p.PlayOnAwake = false;
             mPlayers[i] = p;
         }
         alreadyPick = new bool[_OptionSongNames.Length];
-        MusicFrame.RegisterForReplay(GameObject);
-        MusicFrame.ShowOverlay(MusicFrame.OnlyBackHome);
-        _Pregame?.SetActive(true);
+        MusicFrame.EndSetUpOnPreGame(GameObject, _Pregame, pausable: false);
         _phase = Phase.Pregame;
     }
 
@@ -313,11 +309,7 @@ public sealed class GameCocktail_Control : Component, ILoadsSongs
         _ImPlaying = false;
         CallAllPlayers(false);
         AllContainerToHide();
-        if (!MusicFrame.HandOverScore(_SCORE))
-        {
-            _Pregame?.SetActive(true);
-            _phase = Phase.Pregame;
-        }
+        if (!MusicFrame.HandOverScore(_SCORE, _Pregame)) _phase = Phase.Pregame;
     }
 
     /// <summary>Exactly one of play, submit and the checking sign: 0, 1, 2.</summary>

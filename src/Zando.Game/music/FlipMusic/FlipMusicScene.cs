@@ -29,15 +29,7 @@ public static class FlipMusicScene
 
     public static void Build(Engine engine)
     {
-        // The scene knows which game it is, so opening it directly rates and stores the right game.
-        MyVari._PlayingGameType = GameType;
-        MyVari._PlayingGameID = GameId;
-
-        var canvas = MusicScene.Layer(SceneName);
-        var t = canvas.Transform;
-        var game = canvas.GameObject.AddComponent<GameFlipMusic_Control>();
-        canvas.GameObject.AddComponent<MyQuickFunction>();
-        canvas.GameObject.AddComponent<MusicBackKey>();
+        var game = MusicScene.GameLayer<GameFlipMusic_Control>(SceneName, GameType, GameId, out var t);
 
         string pairs = (Columns * Rows / 2).ToString(System.Globalization.CultureInfo.InvariantCulture);
         game._Pregame = MusicScene.PreGamePanel(t, GameType, GameId, "FlipMusic/Instruction", "FlipMusic/Rules", game.MakeANewGame,

@@ -84,9 +84,7 @@ public sealed class GameFlipMusic_Control : Component, ILoadsSongs
         MusicFrame.BeginSetUp();
         yield return Wait.Frame;
 
-        mPlayer = GameObject.AddComponent<AudioPlayer>();
-        mPlayer.Loop = true;
-        mPlayer.PlayOnAwake = false;
+        mPlayer = MusicFrame.SongPlayer(GameObject, loop: true);
         rdSongArray = UTIL_Randomize.CreatAnSimpleIntArray(MyConstant._LIBofSONG.Length, false);
         for (int s = 0; s < TimeTexts.Length; s++) TimeTexts[s] ??= TimeText(s);
 
@@ -116,9 +114,7 @@ public sealed class GameFlipMusic_Control : Component, ILoadsSongs
             _MScripts[i] = item;
         }
 
-        MusicFrame.RegisterForReplay(GameObject);
-        MusicFrame.ShowOverlay(MusicFrame.OnlyBackHome);
-        _Pregame?.SetActive(true);
+        MusicFrame.EndSetUpOnPreGame(GameObject, _Pregame, pausable: false);
         _phase = Phase.Pregame;
     }
 
@@ -259,11 +255,7 @@ public sealed class GameFlipMusic_Control : Component, ILoadsSongs
         mPlayer?.Stop();
         AllContainerToHide();
         _over = null;
-        if (!MusicFrame.HandOverScore(_SCORE))
-        {
-            _Pregame?.SetActive(true);
-            _phase = Phase.Pregame;
-        }
+        if (!MusicFrame.HandOverScore(_SCORE, _Pregame)) _phase = Phase.Pregame;
     }
 
     public void AllContainerToHide()

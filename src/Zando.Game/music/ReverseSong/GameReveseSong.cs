@@ -94,24 +94,11 @@ public sealed class GameReveseSong : Component, ILoadsSongs
 
         _LibSongs = MyConstant._LIBofSONG;
         rdSongOrder = UTIL_Randomize.CreatAnSimpleIntArray(_LibSongs.Length, false);
-        mPlayers ??= GameObject.GetComponent<AudioPlayer>() ?? GameObject.AddComponent<AudioPlayer>();
-        mPlayers.Loop = true;
-        mPlayers.PlayOnAwake = false;
+        mPlayers = MusicFrame.ReadyForSongs(mPlayers ?? GameObject.GetComponent<AudioPlayer>() ?? GameObject.AddComponent<AudioPlayer>(), loop: true);
 
-        if (_OptionsManager != null)
-        {
-            _OptionsManager.soundOnAnswer = false;
-            _OptionsManager.showTheCorrectAnswer = true;
-            _OptionsManager._EVAnswerCorrect.AddListener(() => UserAnswer(true));
-            _OptionsManager._EVAnswerWrong.AddListener(() => UserAnswer(false));
-        }
-        else Log.Warn($"{this}: no answer panel in the scene; songs cannot be answered");
+        MusicFrame.ListenToAnswers(_OptionsManager, UserAnswer, this, soundOnAnswer: false, showTheCorrectAnswer: true);
 
-        MusicFrame.RegisterForReplay(GameObject);
-        MusicFrame.RegisterForPause(GameObject);
-        // The way home stays open while the player reads the rules.
-        MusicFrame.ShowOverlay(MusicFrame.OnlyBackHome);
-        _Pregame?.SetActive(true);
+        MusicFrame.EndSetUpOnPreGame(GameObject, _Pregame, pausable: true);
         _phase = Phase.Pregame;
     }
 
@@ -245,11 +232,7 @@ public sealed class GameReveseSong : Component, ILoadsSongs
         mPlayers?.Stop();
         _TIMER?.OnPause();
         AllContainerToHide();
-        if (!MusicFrame.HandOverScore(_SCORE))
-        {
-            _Pregame?.SetActive(true);
-            _phase = Phase.Pregame;
-        }
+        if (!MusicFrame.HandOverScore(_SCORE, _Pregame)) _phase = Phase.Pregame;
     }
 
     // ---- the overlay's pause ----
@@ -278,11 +261,7 @@ public sealed class GameReveseSong : Component, ILoadsSongs
         if (_Record._ENABLE) _Record.rAngle = mPlayers!.Pitch < 0f ? RecordTurn : -RecordTurn;
     }
 
-    private void ShowScore()
-    {
-        MusicFrame.ShowScore(_SCORE);
-        if (_TXTScorePlay != null) _TXTScorePlay.Text = _SCORE.ToString(CultureInfo.InvariantCulture);
-    }
+    private void ShowScore() => MusicFrame.ShowScore(_SCORE, _TXTScorePlay);
 
     private void ShowRound()
     {

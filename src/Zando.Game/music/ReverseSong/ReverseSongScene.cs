@@ -26,17 +26,8 @@ public static class ReverseSongScene
 
     public static void Build(Engine engine)
     {
-        // The scene knows which game it is, so opening it directly rates and stores the right game.
-        MyVari._PlayingGameType = GameType;
-        MyVari._PlayingGameID = GameId;
-
-        var canvas = MusicScene.Layer(SceneName);
-        var t = canvas.Transform;
-        var player = canvas.GameObject.AddComponent<AudioPlayer>();
-        var game = canvas.GameObject.AddComponent<GameReveseSong>();
-        game.mPlayers = player;
-        canvas.GameObject.AddComponent<MyQuickFunction>();
-        canvas.GameObject.AddComponent<MusicBackKey>();
+        var game = MusicScene.GameLayer<GameReveseSong>(SceneName, GameType, GameId, out var t);
+        game.mPlayers = game.GameObject.AddComponent<AudioPlayer>();
 
         game._Pregame = MusicScene.PreGamePanel(t, GameType, GameId, "ReverseSong/Instruction", "ReverseSong/Rules", game.MakeANewGame, Theme.Sky);
         game._PlayUI = BuildPlay(t, game, engine);
@@ -53,10 +44,7 @@ public static class ReverseSongScene
         var p = play.Transform;
 
         // Score at the top left (the overlay keeps the top right for its pause button).
-        var score = Theme.Panel(p, "Score", new Vector2(320, 150), Theme.White).At(0f, 1f, 200, -120);
-        score.RaycastTarget = false;
-        Theme.Translated(score.Transform, "Caption", "Common/Score", Theme.SmallSize - 4, new Vector2(260, 44), Theme.Grape, bold: true, upper: true).At(0.5f, 1f, 0, -42);
-        game._TXTScorePlay = Theme.Text(score.Transform, "Value", "0", Theme.HeadingSize, new Vector2(260, 76), Theme.Ink, bold: true).At(0.5f, 0f, 0, 50);
+        game._TXTScorePlay = MusicScene.ScoreCard(p, 320, 0f, 200);
 
         // The countdown: a ring that empties round the seconds left.
         var timerCtn = GameObject.CreateUI("CTNTimer", p);

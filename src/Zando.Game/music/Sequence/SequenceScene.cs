@@ -31,13 +31,7 @@ public static class SequenceScene
 
     public static void Build(Engine engine)
     {
-        MyVari._PlayingGameType = GameType;
-        MyVari._PlayingGameID = GameId;
-
-        var canvas = MusicScene.Layer(SceneName);
-        var t = canvas.Transform;
-        var game = canvas.GameObject.AddComponent<GameSequence_Control>();
-        canvas.GameObject.AddComponent<MyQuickFunction>();
+        var game = MusicScene.GameLayer<GameSequence_Control>(SceneName, GameType, GameId, out var t);
         game._CLForBlock = new[]
         {
             Theme.Coral, Theme.Sky, Theme.Sun, Theme.Mint, Theme.Grape,

@@ -96,22 +96,11 @@ public sealed class GameSongWheel_Control : Component, ILoadsSongs
         rdSongOrder = UTIL_Randomize.CreatAnSimpleIntArray(_LibSongs.Length, false);
         for (int i = 0; i < _SpinItems.Length; i++) _SpinItems[i]?.SetMeUp(i, _ClockHand, this);
 
-        mPlayers = GameObject.AddComponent<AudioPlayer>();
-        mPlayers.Loop = true;
-        mPlayers.PlayOnAwake = false;
+        mPlayers = MusicFrame.SongPlayer(GameObject, loop: true);
 
-        if (_OptionsManager != null)
-        {
-            _OptionsManager.soundOnAnswer = true;
-            _OptionsManager.showTheCorrectAnswer = true;
-            _OptionsManager._EVAnswerCorrect.AddListener(() => UserAnswer(true));
-            _OptionsManager._EVAnswerWrong.AddListener(() => UserAnswer(false));
-        }
-        else Log.Warn($"{this}: no answer panel in the scene; songs cannot be answered");
+        MusicFrame.ListenToAnswers(_OptionsManager, UserAnswer, this, soundOnAnswer: true, showTheCorrectAnswer: true);
 
-        MusicFrame.RegisterForReplay(GameObject);
-        MusicFrame.ShowOverlay(MusicFrame.OnlyBackHome);
-        _Pregame?.SetActive(true);
+        MusicFrame.EndSetUpOnPreGame(GameObject, _Pregame, pausable: false);
         _phase = Phase.Pregame;
     }
 
@@ -365,11 +354,7 @@ public sealed class GameSongWheel_Control : Component, ILoadsSongs
         mPlayers?.Stop();
         StopRings();
         AllContainerToHide();
-        if (!MusicFrame.HandOverScore(_SCORE))
-        {
-            _Pregame?.SetActive(true);
-            _phase = Phase.Pregame;
-        }
+        if (!MusicFrame.HandOverScore(_SCORE, _Pregame)) _phase = Phase.Pregame;
     }
 
     public void AllContainerToHide()

@@ -39,15 +39,7 @@ public static class SongWheelScene
 
     public static void Build(Engine engine)
     {
-        // The scene knows which game it is, so opening it directly rates and stores the right game.
-        MyVari._PlayingGameType = GameType;
-        MyVari._PlayingGameID = GameId;
-
-        var canvas = MusicScene.Layer(SceneName);
-        var t = canvas.Transform;
-        var game = canvas.GameObject.AddComponent<GameSongWheel_Control>();
-        canvas.GameObject.AddComponent<MyQuickFunction>();
-        canvas.GameObject.AddComponent<MusicBackKey>();
+        var game = MusicScene.GameLayer<GameSongWheel_Control>(SceneName, GameType, GameId, out var t);
 
         game._Pregame = MusicScene.PreGamePanel(t, GameType, GameId, "SongWheel/Instruction", "SongWheel/Rules", game.MakeANewGame, Theme.Coral);
         game._PlayUI = BuildPlay(t, game, engine);
@@ -63,10 +55,7 @@ public static class SongWheelScene
         var p = play.Transform;
 
         // The overlay's back-home button keeps the top left.
-        var score = Theme.Panel(p, "Score", new Vector2(300, 150), Theme.White).At(1f, 1f, -200, -120);
-        score.RaycastTarget = false;
-        Theme.Translated(score.Transform, "Caption", "Common/Score", Theme.SmallSize - 4, new Vector2(260, 44), Theme.Grape, bold: true, upper: true).At(0.5f, 1f, 0, -42);
-        game._TXTScorePlay = Theme.Text(score.Transform, "Value", "0", Theme.HeadingSize, new Vector2(260, 76), Theme.Ink, bold: true).At(0.5f, 0f, 0, 50);
+        game._TXTScorePlay = MusicScene.ScoreCard(p, 300, 1f, -200);
 
         BuildWheel(p, game, engine);
         game._CTNSpin = BuildSpin(p, game);

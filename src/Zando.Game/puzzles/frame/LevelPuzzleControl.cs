@@ -83,6 +83,9 @@ public abstract class LevelPuzzleControl : Component
     /// <summary>The request the scene waits for now (a link or a download), for tests that step only once it is in.</summary>
     public IPollable? PendingRequest { get; private set; }
 
+    /// <summary>A request of the game's own (a song, say) that tests wait for like a photo; null when it is in.</summary>
+    protected void WaitingFor(IPollable? request) => PendingRequest = request;
+
     /// <summary>True when no overlay dialog covers the play field: taps count.</summary>
     public bool CanPlay
     {
