@@ -59,7 +59,7 @@ public class SceneFlowTests : IDisposable
         // The quiz opens at its first chapter, asked in the language just picked.
         host.RunSeconds(2.5);
         Assert.Equal("1 / 7", host.TextOf("PageNumber"));
-        Assert.Equal("Qui est le membre le plus âgé du groupe ?", host.TextOf("Question"));
+        Assert.Equal("Qui est le membre le plus âgé du groupe\u00A0?", host.TextOf("Question"));
     }
 
     [Fact]

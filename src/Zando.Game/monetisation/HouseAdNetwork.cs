@@ -306,8 +306,8 @@ public sealed class HouseAdView : Component
     {
         if (_Countdown == null) return;
         string key = _Format == AdFormat.Rewarded ? "Ads/RewardIn" : "Ads/CloseIn";
-        string secs = ((int)Math.Ceiling(_left)).ToString(CultureInfo.InvariantCulture);
-        _Countdown.Text = UTIL_Gameplay.TranslatedString(key).Replace("1000", secs);
+        int left = (int)Math.Ceiling(_left);
+        _Countdown.Text = UTIL_Gameplay.TranslatedPlural(key, left).Replace("1000", left.ToString(CultureInfo.InvariantCulture));
         _Countdown.GameObject.SetActive(_left > 0);
     }
 
