@@ -64,6 +64,21 @@ public static class PuzzlePictures
             int n = i;
             yield return ("ZANDO/MV2023/" + PuzzleQuizArt.MvPhotoName(n) + ".jpg", () => Jpeg(PuzzleQuizArt.DrawMv(n)));
         }
+        for (int i = 0; i < GameShowArt.Round2.Length; i++)
+        {
+            int n = i;
+            yield return (GameShowArt.Round2Path(GameShowArt.Round2[n].Song), () => Jpeg(GameShowArt.DrawRound2(n)));
+        }
+        for (int i = 0; i < PromotionArt.Apps.Length; i++)
+        {
+            int n = i;
+            yield return (PromotionArt.PosterPath(n), () => Jpeg(PromotionArt.Draw(n)));
+        }
+        for (int i = 0; i < ShopArt.Products; i++)
+        {
+            int n = i;
+            yield return (ShopArt.PhotoPath(n), () => Jpeg(ShopArt.Draw(n)));
+        }
     }
 
     /// <summary>The lines of the spot-the-differences level file, as the pictures are drawn.</summary>
@@ -147,6 +162,20 @@ public static class PuzzlePictures
         }
         for (int i = 0; i < 6; i++)
             sheet.DrawScaled(PuzzleQuizArt.DrawMv(i), 20 + i % 3 * 485, 900 + i / 3 * 330, 0.74f);
+        return sheet.EncodePng();
+    }
+
+    /// <summary>A review sheet (PNG) of the game show's round-2 photos, in the round's song order, at half size.</summary>
+    public static byte[] GameShowSheet()
+    {
+        const int cols = 4;
+        int rows = (GameShowArt.Round2.Length + cols - 1) / cols;
+        float s = 0.5f;
+        int cw = (int)(GameShowArt.PicWidth * s) + 12, ch = (int)(GameShowArt.PicHeight * s) + 12;
+        var sheet = new Canvas(cols * cw + 12, rows * ch + 12);
+        sheet.Fill(Shape.RoundRect(0, 0, sheet.Width, sheet.Height, 0), Rgba.Hex(0xE9E7F0));
+        for (int i = 0; i < GameShowArt.Round2.Length; i++)
+            sheet.DrawScaled(GameShowArt.DrawRound2(i), 12 + i % cols * cw, 12 + i / cols * ch, s);
         return sheet.EncodePng();
     }
 

@@ -16,6 +16,8 @@ public sealed class CommandLine
     public int? Seed { get; private set; }
     public bool Help { get; private set; }
     public string? Bucket { get; private set; }
+    public string? Promotion { get; private set; }
+    public string? Database { get; private set; }
     /// <summary>Start of the wall clock (UTC) asked for with --clock.</summary>
     public DateTime? Clock { get; private set; }
     public string? CacheFolder { get; private set; }
@@ -27,7 +29,7 @@ public sealed class CommandLine
     public const string Usage =
         "usage: zando [--headless] [--data DIR] [--cache DIR] [--scene NAME] [--seed N] [--dev] [--bucket URL]\n" +
         "             [--content-pack DIR]... [--check-pack DIR]...\n" +
-        "             [--clock ISO-DATE] [--automation FILE|-] [--screenshot OUT.png [--frames N]]\n" +
+        "             [--promo URL] [--db URL] [--clock ISO-DATE] [--automation FILE|-] [--screenshot OUT.png [--frames N]]\n" +
         "  --headless          run without a window or sound device (game time at full speed)\n" +
         "  --data DIR          keep preferences and saves in DIR\n" +
         "  --cache DIR         keep generated songs in DIR (default: $XDG_CACHE_HOME/zando, or ZANDO_CACHE)\n" +
@@ -37,6 +39,8 @@ public sealed class CommandLine
         "  --seed N            seed the random source\n" +
         "  --dev               development mode (debug lines, editor-only behaviour)\n" +
         "  --bucket URL        storage bucket: a web address or a folder (default: content/Bucket)\n" +
+        "  --promo URL         promotion service address (default: the answer in content/Promotion)\n" +
+        "  --db URL            product database address (default: the tree in content/Database)\n" +
         "  --content-pack DIR  lay the content pack DIR over the built-in content; several may be given, the\n" +
         "                      later winning (default: ZANDO_CONTENT_PACK, folders joined by ':')\n" +
         "  --check-pack DIR    check the content pack DIR (over any --content-pack), print what it breaks, exit\n" +
@@ -66,6 +70,8 @@ public sealed class CommandLine
                 case "--screenshot": c.Screenshot = Next(); if (c.Screenshot == null) { error = "--screenshot needs a file"; return null; } break;
                 case "--scene": c.Scene = Next(); if (c.Scene == null) { error = "--scene needs a name"; return null; } break;
                 case "--bucket": c.Bucket = Next(); if (c.Bucket == null) { error = "--bucket needs an address or a folder"; return null; } break;
+                case "--db": c.Database = Next(); if (c.Database == null) { error = "--db needs an address"; return null; } break;
+                case "--promo": c.Promotion = Next(); if (c.Promotion == null) { error = "--promo needs an address"; return null; } break;
                 case "--cache": c.CacheFolder = Next(); if (c.CacheFolder == null) { error = "--cache needs a folder"; return null; } break;
                 case "--content-pack":
                 {

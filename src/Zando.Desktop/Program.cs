@@ -34,6 +34,7 @@ namespace Zando.Desktop
             {
                 DataFolder = data, Seed = cl.Seed, Scene = cl.Scene, Bucket = cl.Bucket, CacheFolder = cl.CacheFolder,
                 ClockStart = HeadlessClockStart(cl, data), SaveFallbackFolder = fallback, CollectOnSceneLoad = true,
+                PromotionUrl = cl.Promotion, Database = cl.Database,
                 ContentPacks = packs,
             };
             GameHost? host;

@@ -23,6 +23,7 @@ public static class GameEntry
         if (!engine.Scenes.Has(FirstScene)) engine.Scenes.Register(FirstScene, StartupBuilders.BuildInit);
         UnlockGame.Register(engine);
         engine.Scenes.Register(HomeBuilder.SceneName, HomeBuilder.Build);
+        ShopScene.Register(engine);
         LaneScene.Register(engine);
         RoundTapScene.Register(engine);
         DuetScene.Register(engine);
@@ -47,6 +48,7 @@ public static class GameEntry
         PlanetScene.Register(engine);
         JumpyScene.Register(engine);
         FlyScene.Register(engine);
+        GameShowScene.Register(engine);
         // Games and pages that are not built yet open a page that says so and leads home.
         engine.Scenes.FallbackBuilder = StartupBuilders.BuildComingSoon;
     }

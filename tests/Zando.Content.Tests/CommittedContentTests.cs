@@ -88,6 +88,8 @@ public sealed class CommittedContentTests
         d.Add("UpDown/burst.png", 192, 192);
         d.Add("UpDown/sparkle.png", 160, 160);
         d.Add("Heart/burst.png", 256, 256);
+        d.Add("GameShow/question.png", 192, 192);
+        for (int i = 0; i < 8; i++) d.Add($"GameShow/taporder_{i}.png", 192, 192);
         return d;
     }
 

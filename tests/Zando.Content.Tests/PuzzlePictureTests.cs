@@ -108,10 +108,24 @@ public sealed class PuzzlePictureTests
             Assert.Equal(PuzzleArt.JigsawSize, c.Width);
             Assert.True(seen.Add(Convert.ToBase64String(System.Security.Cryptography.SHA256.HashData(c.ToRgba8()))));
         }
-        Assert.Equal(PuzzleArt.DiffLevels * 2 + PuzzleArt.JigsawLevels + PuzzleQuizArt.IdentifyLevels + PuzzleQuizArt.MvLevels, PuzzlePictures.Files().Count());
+        Assert.Equal(PuzzleArt.DiffLevels * 2 + PuzzleArt.JigsawLevels + PuzzleQuizArt.IdentifyLevels + PuzzleQuizArt.MvLevels + GameShowArt.Round2.Length
+                + PromotionArt.Apps.Length + ShopArt.Products,
+            PuzzlePictures.Files().Count());
         Assert.Contains("ZANDO/Identify/" + PuzzleQuizArt.IdentifyLayout(3).PhotoName + ".jpg", PuzzlePictures.Files().Select(f => f.Path));
         Assert.Contains("ZANDO/MV2023/mv29.jpg", PuzzlePictures.Files().Select(f => f.Path));
         Assert.Contains("ZANDO/Jigsaw/js085.jpg", PuzzlePictures.Files().Select(f => f.Path));
         Assert.Contains("ZANDO/FindDifferences/DIF12b.jpg", PuzzlePictures.Files().Select(f => f.Path));
+    }
+    [Fact]
+    public void Every_game_show_round_two_song_has_a_picture_of_its_own()
+    {
+        var seen = new HashSet<string>();
+        for (int i = 0; i < GameShowArt.Round2.Length; i++)
+        {
+            var c = GameShowArt.DrawRound2(i);
+            Assert.Equal((GameShowArt.PicWidth, GameShowArt.PicHeight), (c.Width, c.Height));
+            Assert.True(seen.Add(Convert.ToBase64String(System.Security.Cryptography.SHA256.HashData(c.ToRgba8()))), $"picture {i} repeats another");
+        }
+        Assert.Equal(GameShowArt.Round2.Length, GameShowArt.Round2.Select(r => r.Song).Distinct().Count());
     }
 }

@@ -42,6 +42,38 @@ public sealed class TranslationTests
         Assert.True(same < en.Count / 4, $"{language} repeats English in {same} of {en.Count} texts");
     }
 
+    private static readonly string[] Forms = { "one", "few", "many", "other" };
+
+    [Theory]
+    [MemberData(nameof(All))]
+    public void A_text_that_carries_a_count_has_every_plural_form_its_language_uses(string language)
+    {
+        // "1000" stands for a count (seconds, pairs) in a text; its forms are key + "/" + form.
+        var en = Load("English");
+        var counted = en.Where(kv => kv.Value.Contains("1000") && !Forms.Any(f => kv.Key.EndsWith("/" + f))).Select(kv => kv.Key).ToList();
+        Assert.NotEmpty(counted);
+        var table = Load(language);
+        foreach (var key in counted)
+            for (int n = 0; n <= 200; n++)
+            {
+                string form = key + "/" + Zando.Platform.Translator.PluralForm(language, n);
+                Assert.True(table.TryGetValue(form, out var text), $"{language} has no {form} (for {n})");
+                Assert.Contains("1000", text);
+            }
+    }
+
+    [Fact]
+    public void French_sets_its_high_punctuation_after_a_no_break_space()
+    {
+        var texts = Load("French").Values
+            .Concat(File.ReadAllLines(Path.Combine(Repo.Content, "UnlockQuiz", "Questions_fr.txt")))
+            .Concat(File.ReadAllLines(Path.Combine(Repo.Content, "Privacy", "Privacy_fr.txt")));
+        foreach (var text in texts)
+            Assert.False(System.Text.RegularExpressions.Regex.IsMatch(text, @" [?!:;»]|« "), $"a plain space by a high mark: {text}");
+    }
+
+    public static TheoryData<string> All => new(Languages);
+
     [Fact]
     public void English_holds_every_key_the_game_asks_for()
     {

@@ -58,6 +58,9 @@ public sealed class SavesTests
     {
         using var data = new TempFolder();
         using var host = new HeadlessHost(new HostOptions { Scene = "HOME" });
+        // A returning player: the shop's country folder was stored on an earlier run, so the hub
+        // writes nothing of its own in its first frames.
+        new PreferenceStore(data.Path).SetString("TheFolderForMyCountry", "Affiliate_Zando21");
         var disk = new FullDisk();
         host.Engine.Prefs = new PreferenceStore(data.Path, disk);
         host.RunFrames(2);

@@ -59,7 +59,7 @@ public class SceneFlowTests : IDisposable
         // The quiz opens at its first chapter, asked in the language just picked.
         host.RunSeconds(2.5);
         Assert.Equal("1 / 7", host.TextOf("PageNumber"));
-        Assert.Equal("Qui est le membre le plus âgé du groupe ?", host.TextOf("Question"));
+        Assert.Equal("Qui est le membre le plus âgé du groupe\u00A0?", host.TextOf("Question"));
     }
 
     [Fact]
@@ -121,7 +121,8 @@ public class SceneFlowTests : IDisposable
         Assert.Equal(order, host.Engine.Scenes.KeptObjects.Select(o => o.Name).ToArray());
         Assert.Single(host.Engine.Roots, r => r.Name == "GLOBAL_CANVAS");
         Assert.True(host.IsShown("HOME/MainMenu"));
-        Assert.False(host.IsShown("HOME/MainMenu/BottomRow/ShopBTN"));
+        // The shipped product list is in by the second visit, so the shop button shows.
+        Assert.True(host.IsShown("HOME/MainMenu/BottomRow/ShopBTN"));
     }
 
     [Theory]

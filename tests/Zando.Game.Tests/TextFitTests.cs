@@ -33,7 +33,7 @@ public class TextFitTests : IDisposable
     }
 
     /// <summary>What is wrong with the texts shown now, one line per text.</summary>
-    private static IEnumerable<string> Faults(HeadlessHost host, string screen)
+    internal static IEnumerable<string> Faults(HeadlessHost host, string screen)
     {
         foreach (var go in host.Engine.AllObjects())
         {

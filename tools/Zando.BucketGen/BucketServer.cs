@@ -32,6 +32,10 @@ public sealed class BucketServer : IDisposable
     /// </summary>
     public Func<string, string?>? Fallback { get; set; }
 
+    /// <summary>The target (path and query) of the latest request, as sent.</summary>
+    public string? LastTarget => Volatile.Read(ref _lastTarget);
+    private string? _lastTarget;
+
     /// <summary>Requests answered or held so far.</summary>
     public int RequestCount => Volatile.Read(ref _requests);
 
@@ -140,6 +144,7 @@ public sealed class BucketServer : IDisposable
     private async Task<bool> Answer(Stream stream, RequestHead head)
     {
         var path = head.Target;
+        Volatile.Write(ref _lastTarget, path);
         int q = path.IndexOfAny(['?', '#']);
         if (q >= 0) path = path[..q];
         try { path = Uri.UnescapeDataString(path); } catch (UriFormatException) { path = "\0"; }

@@ -83,6 +83,13 @@ if (previewAt >= 0 && previewAt + 1 < args2.Count)
     Console.WriteLine("puzzle sheet: " + args2[previewAt + 1]);
     return 0;
 }
+int showSheetAt = args2.IndexOf("--show-sheet");
+if (showSheetAt >= 0 && showSheetAt + 1 < args2.Count)
+{
+    File.WriteAllBytes(args2[showSheetAt + 1], PuzzlePictures.GameShowSheet());
+    Console.WriteLine("game show sheet: " + args2[showSheetAt + 1]);
+    return 0;
+}
 if (args2.Contains("--list"))
 {
     // What makes each song itself, for checking by eye that no two are alike.
@@ -104,6 +111,7 @@ if (root == null || args2.Count == 0 || args2.Any(a => a is not ("--all" or "--s
     Console.Error.WriteLine("  --list   print what each song is made of");
     Console.Error.WriteLine("  --sheet  draw every picture onto one review sheet");
     Console.Error.WriteLine("  --puzzle-sheet FILE.png  draw puzzle photos with their spots and windows onto one sheet");
+    Console.Error.WriteLine("  --show-sheet FILE.png  draw the game show's round-2 photos onto one sheet");
     Console.Error.WriteLine("  --pack-songs DIR N...  copy generated songs N... and their titles into the content pack DIR");
     Console.Error.WriteLine("  --photos draw collectible photos 1 … N into DIR (bucket layout) and report time and size");
     return 2;

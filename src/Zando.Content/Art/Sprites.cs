@@ -35,6 +35,7 @@ internal static class Sprites
         foreach (var drop in DropArt.All()) yield return drop;
         foreach (var upDown in UpDownArt.All()) yield return upDown;
         foreach (var heart in HeartArt.All()) yield return heart;
+        foreach (var show in GameShowArt.All()) yield return show;
     }
 
     /// <summary>All pictures on one grey sheet, for reviewing the set at a glance.</summary>

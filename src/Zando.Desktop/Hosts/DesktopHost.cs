@@ -120,6 +120,7 @@ public sealed unsafe class DesktopHost : GameHost
         }
 
         var data = options.DataFolder ?? DataFolders.Choose(null, out _, out _) ?? Path.Combine(Path.GetTempPath(), "zando-saves-" + Environment.UserName);
+        options.Ads ??= Zando.Game.HouseAdSettings.FromEnvironment();
         var wall = new OffsetWallClock();
         // Told where to start: the clock runs from there in real time.
         if (options.ClockStart is { } start) wall.Advance(start.ToUniversalTime() - wall.UtcNow);

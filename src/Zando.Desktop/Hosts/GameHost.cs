@@ -45,6 +45,14 @@ public sealed class HostOptions
     public IReadOnlyList<string>? ContentPacks { get; set; }
     /// <summary>Where saved photos go; null takes the user's pictures folder (the headless host: a folder in its data folder).</summary>
     public string? PicturesFolder { get; set; }
+    /// <summary>Our own ad network and how it behaves; null leaves the host without ads (the desktop takes the environment's settings).</summary>
+    public HouseAdSettings? Ads { get; set; }
+    /// <summary>Web address of the promotion service; null takes ZANDO_PROMO_URL, or the answer that ships with the game.</summary>
+    public string? PromotionUrl { get; set; }
+    /// <summary>Web address of the product database; null takes ZANDO_DB, or the tree that ships with the game.</summary>
+    public string? Database { get; set; }
+    /// <summary>Web address of the country lookup; null takes ZANDO_COUNTRY_URL, or the answer that ships with the game.</summary>
+    public string? CountryUrl { get; set; }
 }
 
 /// <summary>
@@ -91,6 +99,10 @@ public abstract class GameHost : IDisposable
         // Collectible photos are drawn on demand into the user's cache folder, beside the songs.
         GeneratedPhotoStorage.Install(engine, options.PhotoCache ?? Path.Combine(ContentBootstrap.CacheFolder(options.CacheFolder), Zando.Content.CollectiblePhotos.Version));
         engine.Services.Set<IDeviceGallery>(new PicturesFolderGallery(options.PicturesFolder, engine.Background));
+        if (options.Ads != null) engine.Services.Set<IAdsService>(new HouseAdNetwork(engine, options.Ads));
+        GlobaCanvas.webServiceUrl = options.PromotionUrl ?? Environment.GetEnvironmentVariable("ZANDO_PROMO_URL");
+        AffiliateManager.countryEndpoint = options.CountryUrl ?? Environment.GetEnvironmentVariable("ZANDO_COUNTRY_URL");
+        engine.Services.Set(DatabaseSetting.Create(options.Database ?? DatabaseSetting.Resolve(null), DatabaseSetting.LocalFileOf(engine), MediaServices.Web(engine)));
         GameEntry.Configure(engine);
         if (options.SaveFallbackFolder != null) SaveNotice.Install(engine, options.SaveFallbackFolder);
         // The privacy policy ships with the game; a web page for it, when one is configured, opens instead.

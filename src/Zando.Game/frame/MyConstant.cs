@@ -52,6 +52,13 @@ public static class MyConstant
     public static readonly string _ExtensionJPG = ".jpg";
     public static readonly string _CommonSplitCharacters = "_SPLIT_";
 
+    /// <summary>The children of one shop product in the database.</summary>
+    public const string _AF_Key_Name = "_Name";
+    public const string _AF_Key_Price = "_Price";
+    public const string _AF_Key_Image = "_ImageURL";
+    public const string _AF_Key_Link = "_RefLink";
+    public const string _AF_Key_Discount = "_DiscountCode";
+
     /// <summary>
     /// Song titles; title i belongs to the song resource "SONGs/m" + i. Letters and spaces only, at most
     /// 20 characters, and no title starts another, so a word puzzle never has two right answers.

@@ -5,11 +5,14 @@ namespace Zando.Game;
 /// <summary>Index arrays and shuffles. Each shuffle draws a fresh generator from the engine's source.</summary>
 public static class UTIL_Randomize
 {
-    public static int[] CreatAnSimpleIntArray(int theLength, bool andShuffleIt)
+    public static int[] CreatAnSimpleIntArray(int theLength, bool andShuffleIt) => CreatAnSimpleIntArray(theLength, andShuffleIt, null);
+
+    /// <summary>The same, shuffled with generators drawn from <paramref name="source"/> (the engine's when null).</summary>
+    public static int[] CreatAnSimpleIntArray(int theLength, bool andShuffleIt, RandomSource? source)
     {
         var a = new int[Math.Max(0, theLength)];
         for (int i = 0; i < a.Length; i++) a[i] = i;
-        return andShuffleIt ? ShuffleInt(a, 2) : a;
+        return andShuffleIt ? RandomOrder(a, 2, source).ToArray() : a;
     }
 
     public static int[] ShuffleInt(int[] oriArray, int sflTime) => RandomOrder(oriArray, sflTime).ToArray();
@@ -25,7 +28,7 @@ public static class UTIL_Randomize
     /// would sort the input itself, never the previous result, and only the last one counts, so any
     /// number of passes from 1 up is this single sort.
     /// </summary>
-    internal static List<T> RandomOrder<T>(IReadOnlyList<T>? input, int sflTime)
+    internal static List<T> RandomOrder<T>(IReadOnlyList<T>? input, int sflTime, RandomSource? source = null)
     {
         var result = new List<T>(input?.Count ?? 0);
         if (input == null) { Log.Warn("shuffle of a missing list; returning an empty one"); return result; }
@@ -35,7 +38,7 @@ public static class UTIL_Randomize
             result.AddRange(input);
             return result;
         }
-        var rng = Engine.Current?.Random.NewGenerator() ?? new Random();
+        var rng = (source ?? Engine.Current?.Random)?.NewGenerator() ?? new Random();
         int n = input.Count;
         var keys = new int[n];
         var order = new int[n];

@@ -48,8 +48,10 @@ public static class MusicQuizScene
         Theme.Translated(p, "Title", "GameName/" + GameType + "_" + GameId, Theme.TitleSize, new Vector2(800, 120), Theme.Ink, bold: true).At(0.5f, 1f, 0, -500);
         Theme.Translated(p, "Instruction", "MusicQuiz/Instruction", Theme.BodySize, new Vector2(760, 200), Theme.Ink).At(0.5f, 1f, 0, -670);
         string seconds = game.totalTime.ToString(CultureInfo.InvariantCulture);
-        Theme.Translated(p, "Rules", "MusicQuiz/Rules", Theme.SmallSize + 4, new Vector2(760, 150), Theme.Grape, bold: true,
-            format: s => s.Replace("1000", seconds)).At(0.5f, 1f, 0, -850);
+        var rules = Theme.Translated(p, "Rules", "MusicQuiz/Rules", Theme.SmallSize + 4, new Vector2(760, 150), Theme.Grape, bold: true,
+            format: s => s.Replace("1000", seconds));
+        rules.At(0.5f, 1f, 0, -850);
+        Theme.CountFor(rules.GameObject, "", (long)game.totalTime);
         Theme.Button(p, "Start", "Pregame/Start", new Vector2(600, 150), Theme.Coral, game.MakeANewGame).At(0.5f, 0f, 0, 140);
         return panel.GameObject;
     }

@@ -8,11 +8,25 @@ namespace Zando.Platform;
 public sealed class RandomSource
 {
     private Random _random;
+    private int? _seed;
+    private RandomSource? _side;
 
-    public RandomSource(int? seed = null) { _random = seed is int s ? new Random(s) : new Random(); }
+    public RandomSource(int? seed = null) { _random = seed is int s ? new Random(s) : new Random(); _seed = seed; }
 
     /// <summary>Re-seeds the source (tests, the automation "seed" command).</summary>
-    public void Seed(int seed) => _random = new Random(seed);
+    public void Seed(int seed)
+    {
+        _random = new Random(seed);
+        _seed = seed;
+        _side = null;
+    }
+
+    /// <summary>
+    /// A second source from the same seed, for draws that must not move the games' own sequence
+    /// (the order of shop products, whether an ad is filled): a seeded run stays the same run
+    /// whether or not those services are there.
+    /// </summary>
+    public RandomSource Side => _side ??= new RandomSource(_seed is int s ? unchecked(s * 31 + 0x5EED) : null);
 
     /// <summary>Uniform integer in [min, max); returns min when max ≤ min.</summary>
     public int Range(int minInclusive, int maxExclusive) =>

@@ -47,6 +47,15 @@ internal sealed class TextLayout
     public float BlockHeight { get; private set; }
     public int LineCount => _lineCount;
 
+    /// <summary>The shown characters of arranged line <paramref name="index"/> (tests, text checks).</summary>
+    public string LineText(int index)
+    {
+        var line = _lines[index];
+        var sb = new System.Text.StringBuilder();
+        for (int k = line.Start; k < line.End; k++) sb.Append(char.ConvertFromUtf32(_cp[k]));
+        return sb.ToString();
+    }
+
     /// <summary>Reads the text into styled code points.</summary>
     public void Parse(string text, bool rich, bool upperCase, Font regular, Font? bold, bool allBold)
     {
@@ -143,6 +152,8 @@ internal sealed class TextLayout
 
     private static bool IsSpace(int cp) => cp == ' ' || cp == '\t' || cp == 0x3000;
 
+    private static bool IsClosingMark(int cp) => cp is '?' or '!' or ':' or ';' or '»' or 0x203A;
+
     /// <summary>
     /// Breaks the parsed text into lines for a base size (tag sizes scale with it from
     /// <paramref name="tagScale"/>) and a line width (wrapping only when <paramref name="wrap"/>).
@@ -178,7 +189,10 @@ internal sealed class TextLayout
             int cp = _cp[i];
             if (cp == '\n') { AddLine(lineStart, i, baseSize); lineStart = i + 1; lastSpace = -1; x = 0; continue; }
             float w = _kern[i] + _adv[i];
-            if (wrap && !IsSpace(cp) && x + w > maxWidth + 0.01f && i > lineStart)
+            // Such a mark (and the no-break space before it) hangs past the end of a full line
+            // rather than start the next one alone.
+            bool hangs = IsClosingMark(cp) || (cp == 0xA0 && i + 1 < _count && IsClosingMark(_cp[i + 1]));
+            if (wrap && !IsSpace(cp) && !hangs && x + w > maxWidth + 0.01f && i > lineStart)
             {
                 if (lastSpace >= lineStart)
                 {
@@ -196,7 +210,9 @@ internal sealed class TextLayout
                 for (int k = lineStart; k < i; k++) x += (k == lineStart ? 0 : _kern[k]) + _adv[k];
                 w = (i == lineStart ? 0 : _kern[i]) + _adv[i];
             }
-            if (IsSpace(cp)) lastSpace = i;
+            // A line never starts with a mark that French sets after a space ("Prêt ?"): the
+            // space before it is no place to break, even when a text has a plain space there.
+            if (IsSpace(cp) && !(i + 1 < _count && IsClosingMark(_cp[i + 1]))) lastSpace = i;
             x += w;
         }
         AddLine(lineStart, _count, baseSize);

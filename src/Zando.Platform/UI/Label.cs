@@ -132,6 +132,9 @@ public sealed class Label : Graphic, ILayoutSize
     /// <summary>Number of lines of the last layout.</summary>
     public int LineCount { get { EnsureLayout(); return _layout.LineCount; } }
 
+    /// <summary>The shown characters of line <paramref name="index"/> as laid out now.</summary>
+    public string LineText(int index) { EnsureLayout(); return _layout.LineText(index); }
+
     /// <summary>False when the text as laid out runs past its rectangle (too long even at <see cref="MinSize"/>).</summary>
     public bool FitsItsRect
     {

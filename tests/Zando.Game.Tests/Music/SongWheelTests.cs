@@ -84,7 +84,7 @@ public class SongWheelTests
         SpinTo(r, segment, 5, 4);
         var g = r.Game;
         Assert.Equal(seconds, g._SpinnedDuration);
-        Assert.Equal($"You may listen for {seconds} seconds. Ready?", r.Host.TextOf(r.P("PlayUI/CTNListening/Instruction")));
+        Assert.Equal($"You may listen for {seconds} {(seconds == 1 ? "second" : "seconds")}. Ready?", r.Host.TextOf(r.P("PlayUI/CTNListening/Instruction")));
         // The segment that reads so is the one standing under the hand, and only it is grown.
         Assert.True(g._SpinItems[segment]!.IsUnderHand());
         Assert.Single(g._SpinItems, s => s!.IsUnderHand());

@@ -69,11 +69,12 @@ public class UnlockQuestionListTests
                     Assert.Contains(fields[1], MyConstant._LIBofSONG);
                     Assert.All(wrong, w => Assert.DoesNotContain(w, MyConstant._LIBofSONG));
                     break;
-                // Which of the band's songs: all four are, and only the right one is named after a fruit.
+                // Which of the band's songs: all four are, and only the right one has a one-word
+                // title, which reads the same in every language.
                 case "song":
                     Assert.All(fields[1..], t => Assert.Contains(t, MyConstant._LIBofSONG));
-                    string[] fruit = { "Mango", "Lemon", "Tangerine", "Starfruit" };
-                    Assert.All(wrong, w => Assert.DoesNotContain(fruit, f => w.Contains(f)));
+                    Assert.DoesNotContain(' ', fields[1]);
+                    Assert.All(wrong, w => Assert.Contains(' ', w));
                     break;
             }
             if (code != "en") Assert.NotEqual(en[i].Split(UnlockQuestions.Separator)[0], fields[0]);

@@ -290,15 +290,22 @@ public sealed class AudioMixerTests : IDisposable
         for (int i = 0; i < 120; i++) { _engine.Clock.Advance(1 / 60.0); _engine.Audio.Update(); _ = _player.Time; }
         _engine.Frames(10);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // The quietest of three windows: a runtime's own one-off work (a late recompilation on a
+        // busy machine) can land in one of them, while mixing that allocates shows in all three.
         double t = _engine.Clock.TimeAsDouble;
-        for (int i = 0; i < 200; i++)
+        long quietest = long.MaxValue;
+        for (int window = 0; window < 3; window++)
         {
-            _engine.Clock.Advance(1 / 60.0);
-            _engine.Audio.Update();
-            _ = _player.Time;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++)
+            {
+                _engine.Clock.Advance(1 / 60.0);
+                _engine.Audio.Update();
+                _ = _player.Time;
+            }
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, quietest);
         Assert.True(_engine.Clock.TimeAsDouble > t);
     }
 

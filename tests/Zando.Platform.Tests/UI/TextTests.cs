@@ -37,6 +37,25 @@ public class TextTests
     }
 
     [Theory]
+    [InlineData("Qui est le plus âgé du groupe ?")]
+    [InlineData("Prêt ? Partez ! Voici la règle : une seule chance ; bonne chance !")]
+    [InlineData("Qui est le plus âgé du groupe\u00A0?")]
+    public void No_line_starts_with_a_mark_set_after_a_space(string text)
+    {
+        using var engine = Create();
+        // Every width from a few words to the whole text: somewhere a plain break would strand the mark.
+        for (float width = 120; width <= 900; width += 7)
+        {
+            var l = MakeLabel(text, 40, width);
+            for (int i = 0; i < l.LineCount; i++)
+            {
+                var line = l.LineText(i).TrimStart(' ', '\u00A0');
+                Assert.False(line.Length > 0 && "?!:;»".Contains(line[0]), $"width {width}: line {i} is \"{l.LineText(i)}\"");
+            }
+        }
+    }
+
+    [Theory]
     [InlineData("OK")]
     [InlineData("This sentence is far too long to fit in such a small box at full size")]
     [InlineData("Một câu tiếng Việt khá dài để thử chữ nhỏ lại")]

@@ -114,8 +114,32 @@ public static class OverlayBuilder
         gc._TxtLongerTimers = Theme.Translated(panel, "LongerTimersNote", "Settings/PlayedLonger", Theme.SmallSize - 4, new Vector2(800, 56), Theme.Grape).At(0.5f, 0f, 0, 52).GameObject;
         gc._TxtLongerTimers.SetActive(false);
 
-        var promo = Theme.Panel(root.Transform, "Promotion", new Vector2(900, 200), Theme.White).At(0.5f, 0f, 0, 130);
-        gc._CTNPromotion = promo.GameObject;
+
+        // The promotion area is only its banners: an empty turn shows nothing.
+        var promo = GameObject.CreateUI("Promotion", root.Transform).At(0.5f, 0f, 0, 130);
+        promo.RectTransform!.SizeDelta = new Vector2(900, 210);
+        gc._CTNPromotion = promo;
+        var game = Theme.Panel(promo.Transform, "BannerGame", new Vector2(900, 210), Theme.White);
+        var poster = Ui.Image(game.Transform, "Poster", new Vector2(880, 190), Color.White, null);
+        poster.RaycastTarget = false;
+        gc._PROMO_GamePoster = poster;
+        game.GameObject.AddComponent<Button>().OnClick.AddListener(gc.ClickOnCrossGame);
+        gc._BannerGame = game.GameObject;
+        game.GameObject.SetActive(false);
+
+        var shop = Theme.Panel(promo.Transform, "BannerAffiliate", new Vector2(900, 210), Theme.White);
+        var mask = Ui.Image(shop.Transform, "PhotoMask", new Vector2(164, 164), Theme.Cream, null).At(0f, 0.5f, 118, 0);
+        mask.RaycastTarget = false;
+        mask.GameObject.AddComponent<RectMask>();
+        var photo = Ui.Image(mask.Transform, "Photo", new Vector2(164, 164), Color.White, null);
+        photo.RaycastTarget = false;
+        gc._PROMO_AffiProduct = photo;
+        gc._AFL_PhotoMaskRect = mask.RectTransform;
+        gc._AFL_NameTxt = Theme.Text(shop.Transform, "Name", "", Theme.BodySize, new Vector2(640, 90), Theme.Ink, TextAnchor.MiddleLeft, bold: true).At(0f, 0.5f, 550, 35);
+        gc._AFL_PriceTxt = Theme.Text(shop.Transform, "Price", "", Theme.BodySize, new Vector2(640, 70), Theme.Coral, TextAnchor.MiddleLeft, bold: true).At(0f, 0.5f, 550, -45);
+        shop.GameObject.AddComponent<Button>().OnClick.AddListener(gc.ClickAffiliateProduct);
+        gc._BannerAffiliate = shop.GameObject;
+        shop.GameObject.SetActive(false);
     }
 
     private static void BuildNoMoreLevel(GlobaCanvas gc, MyQuickFunction quick, Transform t)
@@ -135,9 +159,11 @@ public static class OverlayBuilder
         Theme.Button(sp, "Close", "Popup/Close", new Vector2(360, 110), Theme.Grape, gc.ClosePopUpShare, textSize: 44).At(0.5f, 0f, 0, 90);
         gc._PopUp_Share = share;
 
-        var (ads, ap) = Theme.Dialog(t, "PopUpAds", "Popup/AdsTitle", new Vector2(820, 620), Theme.Sun);
+        var (ads, ap) = Theme.Dialog(t, "PopUpAds", "Popup/AdsTitle", new Vector2(820, 760), Theme.Sun);
         Theme.Translated(ap, "Text", "Popup/AdsText", Theme.BodySize, new Vector2(700, 200)).At(0.5f, 1f, 0, -330);
-        Theme.Button(ap, "Close", "Popup/Close", new Vector2(420, 130), Theme.Grape, gc.ClosePopUpAds).At(0.5f, 0f, 0, 110);
+        // Where the player changes the answer of the ads' consent dialog.
+        Theme.Button(ap, "AdChoices", "Ads/Choices", new Vector2(560, 120), Theme.Sky, () => { gc.ClosePopUpAds(); AdsNetwork.Instance?.ChangeConsent(); }, textSize: 42).At(0.5f, 0f, 0, 250);
+        Theme.Button(ap, "Close", "Popup/Close", new Vector2(420, 130), Theme.Grape, gc.ClosePopUpAds).At(0.5f, 0f, 0, 100);
         gc._PopUp_Ads = ads;
     }
 
@@ -156,6 +182,8 @@ public static class OverlayBuilder
         var (root, panel) = Theme.Dialog(t, "DialogPopUp", "", new Vector2(880, 660), Theme.Grape, mustAnswer: true);
         gc._PU_Title = Theme.Text(panel, "Title", "", Theme.HeadingSize, new Vector2(760, 110), Theme.Ink, bold: true).At(0.5f, 1f, 0, -140);
         gc._PU_Content = Theme.Text(panel, "Content", "", Theme.BodySize, new Vector2(760, 220)).At(0.5f, 1f, 0, -320);
+        // The shop's discount offer puts its code in bold.
+        gc._PU_Content.RichText = true;
         var left = Theme.Button(panel, "Left", "", new Vector2(360, 130), Theme.Coral, gc.ClickLeftBTNPopUp, translate: false, textSize: 46).At(0.5f, 0f, -200, 110);
         var right = Theme.Button(panel, "Right", "", new Vector2(360, 130), Theme.Mint, gc.ClickRightBTNPopUp, translate: false, textSize: 46).At(0.5f, 0f, 200, 110);
         gc._PU_BTNTextLeft = left.GameObject.FindChild("Text")!.GetComponent<Label>();

@@ -121,6 +121,19 @@ public static class Theme
         return l;
     }
 
+    /// <summary>
+    /// Makes the translated text at <paramref name="path"/> under <paramref name="root"/> (the root
+    /// itself for "") the plural form for <paramref name="count"/>, as a number in it reads.
+    /// </summary>
+    public static void CountFor(GameObject? root, string path, long count)
+    {
+        var go = path.Length == 0 ? root : root?.FindChild(path) ?? root?.Descendants().FirstOrDefault(d => d.Name == path);
+        var text = go?.GetComponent<LocalizedText>();
+        if (text == null) { Log.Warn($"no translated text at {root?.Name}/{path} to count"); return; }
+        text.Count = count;
+        text.Refresh();
+    }
+
     /// <summary>A pill button tinted <paramref name="color"/> with a white bold caption.</summary>
     public static Button Button(Transform parent, string name, string caption, Vector2 size, Color color, Action? onClick,
         bool translate = true, Color? textColor = null, float textSize = ButtonTextSize)

@@ -35,6 +35,7 @@ public static class FlipMusicScene
         game._Pregame = MusicScene.PreGamePanel(t, GameType, GameId, "FlipMusic/Instruction", "FlipMusic/Rules", game.MakeANewGame,
             Theme.Sky, s => s.Replace("1000", pairs));
         game._PlayUI = BuildPlay(t, game, engine);
+        Theme.CountFor(game._Pregame, "Rules", Columns * Rows / 2);
 
         game._Pregame.SetActive(false);
         game._PlayUI.SetActive(false);

@@ -185,7 +185,7 @@ public sealed class GameSongWheel_Control : Component, ILoadsSongs
     {
         _CTNListening?.SetActive(true);
         if (_ListeningInstruct != null)
-            _ListeningInstruct.Text = UTIL_Gameplay.TranslatedString("Game/Guide_SongWheelDuration")
+            _ListeningInstruct.Text = UTIL_Gameplay.TranslatedPlural("Game/Guide_SongWheelDuration", _SpinnedDuration)
                 .Replace("1000", _SpinnedDuration.ToString(CultureInfo.InvariantCulture));
         if (_ListeningTimeProgress != null) { Engine.Tweens.Kill(_ListeningTimeProgress); _ListeningTimeProgress.FillAmount = 1f; }
         canClickPlayMusic = true;

@@ -305,8 +305,9 @@ public sealed class LetterPuzzle
     public void CheckFinish()
     {
         if (Solved) return;
+        // Most taps leave the answer short: they are told apart without building a string.
+        if (AnswerLength() < _No_SPACE_NAME.Length) return;
         string answer = CurrentAnswer();
-        if (answer.Length < _No_SPACE_NAME.Length) return;
         if (string.Equals(answer, _No_SPACE_NAME, StringComparison.Ordinal))
         {
             // Solved before anything else runs: a tap in the same frame, or during the owner's wait, finds every tile closed.
@@ -318,6 +319,18 @@ public sealed class LetterPuzzle
         }
         GoodiesManager.Instance?.PlaySoundWrong1();
         WhenWrongAnswer?.Invoke();
+    }
+
+    private int AnswerLength()
+    {
+        int n = 0;
+        foreach (var s in _ITEMS_Name)
+        {
+            if (s.imBlank) continue;
+            if (s.Letter.Length == 0) break;
+            n += s.Letter.Length;
+        }
+        return n;
     }
 
     /// <summary>The letters of the non-gap slots, in order, up to the first empty one.</summary>
