@@ -216,6 +216,32 @@ public class SceneFlowTests : IDisposable
         StepUntilScene(host, "HOME");
     }
 
+    /// <summary>
+    /// A game opened by its scene name (the --scene option, an automation script) rather than from
+    /// its hub tile still files its score, stars and photos under itself, not the game played before.
+    /// </summary>
+    [Fact]
+    public void Every_game_opened_by_name_plays_as_itself()
+    {
+        using var host = Hub();
+        var games = Enumerable.Range(0, 10).Select(i => (0, i))
+            .Concat(Enumerable.Range(0, 7).Select(i => (1, i)))
+            .Concat(Enumerable.Range(0, 5).Select(i => (2, i)));
+        var wrong = new List<string>();
+        foreach (var (type, id) in games)
+        {
+            // The hub last opened some other game.
+            MyVari._PlayingGameType = type == 0 ? 1 : 0;
+            MyVari._PlayingGameID = id == 4 ? 3 : 4;
+            string scene = MyVari.MiniGameSceneByID(type, id);
+            Assert.True(host.TryLoadScene(scene, out var error), error);
+            host.Step();
+            if ((MyVari._PlayingGameType, MyVari._PlayingGameID) != (type, id))
+                wrong.Add($"{scene} plays as {MyVari._PlayingGameType}_{MyVari._PlayingGameID}");
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
     [Theory]
     [InlineData("Card0", "ARENA")]
     [InlineData("Card1", "GAMESHOW")]

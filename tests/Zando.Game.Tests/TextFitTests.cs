@@ -254,4 +254,42 @@ public class TextFitTests : IDisposable
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    /// <summary>The music quiz in a question and on its performance list (one right answer, then a wrong one).</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_music_quiz_reads_well_in_a_question_and_on_its_performance_list(int language)
+    {
+        using var host = Host(language);
+        host.Engine.UI.FreshTapGuardSeconds = 0;
+        for (int i = 0; i < 60 && !host.IsShown("HOME/MainMenu"); i++) host.Step();
+        Assert.True(host.TryLoadScene("GAME_1_0", out var error), error);
+        var game = host.Engine.FindRoot("GAME_1_0")!.GetComponent<GameMusicQuiz>()!;
+        void Step(int frames = 1)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                var clip = game.PendingClip;
+                if (clip != null) SpinWait.SpinUntil(() => clip.IsDone, TimeSpan.FromSeconds(60));
+                host.Step();
+            }
+        }
+        void Until(Func<bool> condition)
+        {
+            for (int i = 0; i < 60 * 60 && !condition(); i++) Step();
+            Assert.True(condition());
+        }
+        Until(() => host.IsShown("GAME_1_0/Pregame"));
+        host.Tap("GAME_1_0/Pregame/Start");
+        Until(() => game.IsListening);
+        Step(30);
+        var faults = new List<string>(Faults(host, "music quiz question"));
+        var panel = game._OptionsManager!;
+        panel.UserAnswer(panel.correctPick);
+        Until(() => game.IsListening);
+        panel.UserAnswer(panel.correctPick == 0 ? 1 : 0);
+        Until(() => host.IsShown("GAME_1_0/PerformanceCTN/Continue"));
+        faults.AddRange(Faults(host, "music quiz performance"));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 }

@@ -58,6 +58,10 @@ public static class MusicFrame
         pregame?.SetActive(true);
     }
 
+    /// <summary>"Round n" in the player's language, for the games that count their rounds on screen.</summary>
+    public static string RoundCaption(int number) =>
+        UTIL_Gameplay.TranslatedString("Music/Round").Replace(MyConstant._ForReplaceInLang_Num, number.ToString(CultureInfo.InvariantCulture));
+
     /// <summary>A player for the game's songs on <paramref name="owner"/>: silent until asked, looping or not.</summary>
     public static AudioPlayer SongPlayer(GameObject owner, bool loop) => ReadyForSongs(owner.AddComponent<AudioPlayer>(), loop);
 

@@ -68,7 +68,7 @@ public sealed class CollectionSceneControl : Component
             if (c._New) _MatchedEntries[0].Add(i);
         }
 
-        if (collectedInfo != null) collectedInfo.Text = CollectedText(_MatchedEntries[1].Count, _COLLECTIBLEs.Length);
+        if (collectedInfo != null) collectedInfo.Text = CollectedText(_MatchedEntries[1].Count, _COLLECTIBLEs.Length, UTIL_Gameplay.TranslatedString("Collection/CollectedShare"));
         yield return Wait.Frame;
 
         HideAll();
@@ -77,11 +77,16 @@ public sealed class CollectionSceneControl : Component
         _ready = true;
     }
 
-    /// <summary>p + "% collected", p the owned share in per cent raised to the next hundredth, in the en-US number form.</summary>
-    public static string CollectedText(int owned, int total)
+    /// <summary>
+    /// p + "% collected" (in the player's language), p the owned share in per cent raised to the next
+    /// hundredth, in the en-US number form.
+    /// </summary>
+    /// <param name="form">The line with the number's place held by the usual stand-in, e.g. "Collection/CollectedShare" translated.</param>
+    public static string CollectedText(int owned, int total, string form = "20130603% collected")
     {
         float p = total <= 0 ? 0f : owned * 100f / total;
-        return UTIL_Numbers.AFloatToCeil(p, 2).ToString(CultureInfo.GetCultureInfo("en-US")) + "% collected";
+        string share = UTIL_Numbers.AFloatToCeil(p, 2).ToString(CultureInfo.GetCultureInfo("en-US"));
+        return form.Replace(MyConstant._ForReplaceInLang_Num, share);
     }
 
     // Opened straight from development tools, with no hub before it: a store for this visit only.

@@ -217,6 +217,15 @@ public class GalleryTests
         Assert.Equal(text, CollectionSceneControl.CollectedText(owned, 7729));
 
     [Fact]
+    public void The_header_speaks_the_player_s_language_with_the_share_in_its_usual_form()
+    {
+        using var rig = new GalleryRig(all => GalleryRig.OwnFirst(all, 30));
+        UTIL_Gameplay.ChangeTheGameLanguage(4);
+        rig.Open();
+        Assert.Equal("собрано 0.39%", rig.Host.TextOf("CollectedInfo"));
+    }
+
+    [Fact]
     public void With_no_photo_owned_the_gallery_shows_only_the_header()
     {
         using var rig = new GalleryRig();

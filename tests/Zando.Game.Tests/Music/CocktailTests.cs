@@ -91,6 +91,22 @@ public class CocktailTests
     }
 
     [Fact]
+    public void The_number_keys_pick_the_titles_in_screen_order()
+    {
+        using var r = new Rig();
+        r.Start();
+        r.R.Host.PressKey(Key.Digit1);
+        r.R.Frame(2);
+        r.R.Host.PressKey(Key.Digit4);
+        r.R.Frame(2);
+        // Two columns: the fourth title in reading order is the second row's right one.
+        Assert.Equal(new[] { 0, 3 }, r.Game.pickedByUser);
+        r.R.Host.PressKey(Key.Digit1);
+        r.R.Frame(2);
+        Assert.Equal(new[] { 3 }, r.Game.pickedByUser);
+    }
+
+    [Fact]
     public void Picking_unpicking_and_the_submit_button_follow_the_three_picks()
     {
         using var r = new Rig();

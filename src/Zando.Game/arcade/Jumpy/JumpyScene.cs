@@ -33,6 +33,9 @@ public static class JumpyScene
 
     public static void Build(Engine engine)
     {
+        // Loaded straight by name (--scene, automation), not only from the hub: scores go to this game.
+        MyVari._PlayingGameType = GameType;
+        MyVari._PlayingGameID = GameId;
         var res = engine.Resources;
         var ctrl = ArcadeScene.Controller<GameJumpy_Control>("GameJumpy");
         var cam = ArcadeScene.WorldCamera(CameraSize, Theme.Sky);

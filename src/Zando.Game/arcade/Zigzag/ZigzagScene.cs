@@ -37,6 +37,9 @@ public static class ZigzagScene
 
     public static void Build(Engine engine)
     {
+        // Loaded straight by name (--scene, automation), not only from the hub: scores go to this game.
+        MyVari._PlayingGameType = GameType;
+        MyVari._PlayingGameID = GameId;
         var res = engine.Resources;
         var ctrl = ArcadeScene.Controller<GameZicZag_Control>("GameZicZag");
         ArcadeScene.WorldCamera(CameraSize, Theme.Grape);

@@ -123,7 +123,7 @@ public sealed class GameMusicChallenge_Control : Component, ILoadsSongs
     {
         _phase = Phase.Round;
         AllContainerToHide();
-        if (_RoundTxt != null) _RoundTxt.Text = "Round " + (roundCount + 1).ToString(CultureInfo.InvariantCulture);
+        if (_RoundTxt != null) _RoundTxt.Text = MusicFrame.RoundCaption(roundCount + 1);
         if (_OptionsManager != null) _OptionsManager.canClick = false;
         MusicFrame.ShowOverlay(MusicFrame.OnlyLoading);
 

@@ -87,6 +87,8 @@ public static class CocktailScene
             var label = Theme.Text(pill.Transform, "Text", "", Theme.SmallSize, new Vector2(size.X - 50, size.Y - 24), Theme.Ink, bold: true);
             label.RectTransform!.AnchoredPosition = new Vector2(0, 4);
             pill.GameObject.AddComponent<Button>().OnClick.AddListener(() => game.UserPickASong(order));
+            // The number keys pick the first nine titles in screen order, as in the other answer games.
+            pill.GameObject.AddComponent<KeyChoice>();
             game._OptionSongNames[k] = label;
             game._DecorBack[k] = pill;
             game._DecorLines[k] = outline;

@@ -266,7 +266,6 @@ public sealed class GameReveseSong : Component, ILoadsSongs
     private void ShowRound()
     {
         if (_TXTRound != null)
-            _TXTRound.Text = UTIL_Gameplay.TranslatedString("ReverseSong/Round")
-                .Replace(MyConstant._ForReplaceInLang_Num, qCount.ToString(CultureInfo.InvariantCulture));
+            _TXTRound.Text = MusicFrame.RoundCaption(qCount);
     }
 }

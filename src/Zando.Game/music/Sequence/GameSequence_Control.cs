@@ -170,7 +170,7 @@ public sealed class GameSequence_Control : Component, ILoadsSongs
         yield return Wait.Frame;
 
         CallPoolBlockToHide();
-        if (_TxtRoundCounter != null) _TxtRoundCounter.Text = "~ ROUND " + (_ROUND + 1).ToString(CultureInfo.InvariantCulture) + " ~";
+        if (_TxtRoundCounter != null) _TxtRoundCounter.Text = "~ " + MusicFrame.RoundCaption(_ROUND + 1).ToUpper(CultureInfo.CurrentCulture) + " ~";
         _PlayingBlocks.Clear();
         _AvaiOptions.Clear();
         _NamesOfSongForThisRound.Clear();

@@ -97,6 +97,8 @@ public static class IdentifyScene
             name.RaycastTarget = false;
             var button = pill.GameObject.AddComponent<Button>();
             button.OnClick.AddListener(() => game.UserAnswer(member));
+            // The number keys name the members in screen order, as in the other answer games.
+            pill.GameObject.AddComponent<KeyChoice>();
             game._OBJButtons[i] = button;
             game._AnswerOptions[i] = pill.GameObject.AddComponent<CanvasGroup>();
         }

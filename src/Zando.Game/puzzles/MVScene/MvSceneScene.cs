@@ -81,9 +81,11 @@ public static class MvSceneScene
             // The grid places the cells; a removed block leaves its cell empty, so the others stay where they are.
             var cell = GameObject.CreateUI("Cell" + i, blocks.Transform);
             cell.RectTransform!.SizeDelta = grid.CellSize;
-            var block = Ui.Image(cell.Transform, "Block", grid.CellSize, BlockColors[(row + col) % BlockColors.Length], Theme.ButtonSprite);
+            // The blocks must hide the still: each reaches over the cell gap and the sprite's clear
+            // rim into its neighbours, with small corners, so no sliver of the picture shows between them.
+            var block = Ui.Image(cell.Transform, "Block", grid.CellSize + new Vector2(12, 12), BlockColors[(row + col) % BlockColors.Length], Theme.ButtonSprite);
             block.Type = ImageType.Sliced;
-            block.PixelsPerUnitMultiplier = 0.8f;
+            block.PixelsPerUnitMultiplier = 0.4f;
             var note = Theme.Text(block.Transform, "Note", "\u266A", 60, grid.CellSize, Theme.White.WithAlpha(0.75f), bold: true);
             note.RaycastTarget = false;
             var button = block.GameObject.AddComponent<Button>();
