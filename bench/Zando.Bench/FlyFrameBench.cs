@@ -25,14 +25,8 @@ public class FlyFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.Sink = _ => { };
-        _host = new HeadlessHost(new HostOptions { Scene = "HOME", Seed = 5 });
-        _host.Step(3);
-        MyVari._PlayingGameType = 0;
-        MyVari._PlayingGameID = 9;
-        _host.TryLoadScene(FlyScene.SceneName, out _);
-        _host.Step(3);
-        _game = _host.Engine.Find("GameFly")!.GetComponent<GameFly_Control>()!;
+        _host = ArcadeBench.Open(FlyScene.GameId);
+        _game = ArcadeBench.Controller<GameFly_Control>(_host, "GameFly");
         _host.Tap(ArcadeScene.StartButtonName);
         _game._CHA_Trigger!._ENABLE = false;
         for (int i = 0; i < 600; i++) PlayedAndDrawnFrame();

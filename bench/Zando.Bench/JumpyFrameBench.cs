@@ -24,14 +24,8 @@ public class JumpyFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.Sink = _ => { };
-        _host = new HeadlessHost(new HostOptions { Scene = "HOME", Seed = 5 });
-        _host.Step(3);
-        MyVari._PlayingGameType = 0;
-        MyVari._PlayingGameID = 8;
-        _host.TryLoadScene(JumpyScene.SceneName, out _);
-        _host.Step(3);
-        _game = _host.Engine.Find("GameJumpy")!.GetComponent<GameJumpy_Control>()!;
+        _host = ArcadeBench.Open(JumpyScene.GameId);
+        _game = ArcadeBench.Controller<GameJumpy_Control>(_host, "GameJumpy");
         _game._CHA_Trigger!._ENABLE = false;
         for (int i = 0; i < 600; i++) PlayedAndDrawnFrame();
         if (!_game._ImPlaying) throw new InvalidOperationException("the climb ended during warm-up");

@@ -25,14 +25,8 @@ public class PlanetFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.Sink = _ => { };
-        _host = new HeadlessHost(new HostOptions { Scene = "HOME", Seed = 5 });
-        _host.Step(3);
-        MyVari._PlayingGameType = 0;
-        MyVari._PlayingGameID = 6;
-        _host.TryLoadScene(PlanetScene.SceneName, out _);
-        _host.Step(3);
-        _game = _host.Engine.Find("GamePlanet")!.GetComponent<GamePlanet_Control>()!;
+        _host = ArcadeBench.Open(PlanetScene.GameId);
+        _game = ArcadeBench.Controller<GamePlanet_Control>(_host, "GamePlanet");
         _host.Step(2);
         _planets = Array.ConvertAll(_game._PoolBlock, o => o.GetComponent<GamePlanet_Planet>()!);
         for (int i = 0; i < 600; i++) PlayedAndDrawnFrame();

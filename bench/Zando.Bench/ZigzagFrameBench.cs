@@ -24,14 +24,8 @@ public class ZigzagFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.Sink = _ => { };
-        _host = new HeadlessHost(new HostOptions { Scene = "HOME", Seed = 5 });
-        _host.Step(3);
-        MyVari._PlayingGameType = 0;
-        MyVari._PlayingGameID = 5;
-        _host.TryLoadScene(ZigzagScene.SceneName, out _);
-        _host.Step(3);
-        _game = _host.Engine.Find("GameZicZag")!.GetComponent<GameZicZag_Control>()!;
+        _host = ArcadeBench.Open(ZigzagScene.GameId);
+        _game = ArcadeBench.Controller<GameZicZag_Control>(_host, "GameZicZag");
         _host.Tap(ArcadeScene.StartButtonName);
         for (int i = 0; i < 600; i++) PlayedAndDrawnFrame();
         if (!_game._ImPlaying) throw new InvalidOperationException("the run ended during warm-up");

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using Zando.BucketGen;
 using Zando.Desktop;
@@ -9,52 +8,18 @@ using Zando.Platform.Tests.Media;
 namespace Zando.Game.Tests.Monetisation;
 
 /// <summary>The cross-promotion turn of the game-over screen, from the shipped answer and from a real loopback server.</summary>
-public class CrossPromotionTests : IDisposable
+public class CrossPromotionTests : HubFixture
 {
-    private static readonly DateTime Today = new(2025, 3, 14, 9, 0, 0, DateTimeKind.Utc);
-    private readonly List<string> _folders = new();
-    private readonly List<IDisposable> _owned = new();
-    private readonly List<string> _logged = new();
-    private readonly Action<string> _oldSink = Log.Sink;
-
-    public CrossPromotionTests() => Log.Sink = line => { lock (_logged) _logged.Add(line); };
-
-    public void Dispose()
-    {
-        foreach (var d in Enumerable.Reverse(_owned)) d.Dispose();
-        Log.Sink = _oldSink;
-        foreach (var f in _folders)
-            try { Directory.Delete(f, true); } catch (IOException) { }
-    }
-
     private HeadlessHost Hub(string? promoUrl = null, int storedPosition = -1, WebOptions? web = null)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "zando-promo-" + Guid.NewGuid().ToString("N"));
-        _folders.Add(folder);
-        var store = new PreferenceStore(folder);
-        store.SetInt("LanguagePicked", 0);
-        store.SetInt("PolicyAccept", 1);
-        store.SetInt("AllFeaturesUnlocked", 1);
+        var (folder, store) = UnlockedPlayer("zando-promo-");
         if (storedPosition >= 0) store.SetInt(GlobaCanvas._CRKeyShow, storedPosition);
-        store.SetString("CollectionLastCollectedDate", UTIL_ConvenienceFunction.PackDateTime(Today.Date));
         var host = new HeadlessHost(new HostOptions { DataFolder = folder, WallClockStart = Today, PromotionUrl = promoUrl });
         _owned.Add(host);
         if (web != null) host.Engine.Services.Set<IWebClient>(new WebClient(web));
         // The hub hides every overlay element when its main menu comes, so game overs wait for it.
         Until(host, () => host.Engine.FindRoot("HOME")?.GetComponent<HOME>()?._CTNMainMenu?.ActiveInHierarchy == true, "the hub never showed its main menu");
         return host;
-    }
-
-    /// <summary>Steps frames until the condition holds; real requests run meanwhile, so this waits on them, within a deadline.</summary>
-    private static void Until(HeadlessHost h, Func<bool> condition, string failure)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed > TimeSpan.FromSeconds(20)) throw new Xunit.Sdk.XunitException(failure);
-            h.Step();
-            if (!condition()) SpinWait.SpinUntil(condition, 2);
-        }
     }
 
     private static GlobaCanvas Gc => GlobaCanvas.Instance!;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using Zando.BucketGen;
@@ -10,24 +9,8 @@ using Zando.Platform.Tests.Media;
 namespace Zando.Game.Tests.Monetisation;
 
 /// <summary>The affiliate shop on the headless host: the shipped product tree, and a real loopback server for the faults.</summary>
-public class ShopTests : IDisposable
+public class ShopTests : HubFixture
 {
-    private static readonly DateTime Today = new(2025, 3, 14, 9, 0, 0, DateTimeKind.Utc);
-    private readonly List<string> _folders = new();
-    private readonly List<IDisposable> _owned = new();
-    private readonly List<string> _logged = new();
-    private readonly Action<string> _oldSink = Log.Sink;
-
-    public ShopTests() => Log.Sink = line => { lock (_logged) _logged.Add(line); };
-
-    public void Dispose()
-    {
-        foreach (var d in Enumerable.Reverse(_owned)) d.Dispose();
-        Log.Sink = _oldSink;
-        foreach (var f in _folders)
-            try { Directory.Delete(f, true); } catch (IOException) { }
-    }
-
     /// <summary>The shipped product tree, as the game reads it.</summary>
     private static JsonElement Tree()
     {
@@ -37,14 +20,8 @@ public class ShopTests : IDisposable
 
     private HeadlessHost Hub(string? folderKey = null, string? country = null, IKeyValueDatabase? db = null, bool shortWeb = false)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "zando-shop-" + Guid.NewGuid().ToString("N"));
-        _folders.Add(folder);
-        var store = new PreferenceStore(folder);
-        store.SetInt("LanguagePicked", 0);
-        store.SetInt("PolicyAccept", 1);
-        store.SetInt("AllFeaturesUnlocked", 1);
+        var (folder, store) = UnlockedPlayer("zando-shop-");
         if (folderKey != null) store.SetString("TheFolderForMyCountry", folderKey);
-        store.SetString("CollectionLastCollectedDate", UTIL_ConvenienceFunction.PackDateTime(Today.Date));
         var host = new HeadlessHost(new HostOptions { DataFolder = folder, WallClockStart = Today, CountryUrl = country });
         _owned.Add(host);
         if (shortWeb) host.Engine.Services.Set<IWebClient>(new WebClient(TestBucket.ShortOptions));
@@ -57,17 +34,6 @@ public class ShopTests : IDisposable
         Until(host, () => host.Engine.FindRoot("HOME") is { } again && again != first
             && again.GetComponent<HOME>()?._CTNMainMenu?.ActiveInHierarchy == true, "the hub never came back");
         return host;
-    }
-
-    private static void Until(HeadlessHost h, Func<bool> condition, string failure)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed > TimeSpan.FromSeconds(20)) throw new Xunit.Sdk.XunitException(failure);
-            h.Step();
-            if (!condition()) SpinWait.SpinUntil(condition, 2);
-        }
     }
 
     private static AffiliateManager Shop => AffiliateManager.Instance!;
