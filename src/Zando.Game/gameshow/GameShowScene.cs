@@ -272,34 +272,12 @@ public static class GameShowScene
 
         var area = Stretched(p, "WordArea");
         ctrl._CTNWordArea = area;
-        var answer = GameObject.CreateUI("Answer", area.Transform).At(0.5f, 1f, 0, -1000);
-        answer.RectTransform!.SizeDelta = new Vector2(1040, 220);
-        var lines = answer.AddComponent<VerticalLayout>();
-        lines.Spacing = LineSpacing;
-        lines.ChildAlignment = TextAnchor.MiddleCenter;
-        ctrl._RChaContainer = answer.Transform;
-        var table = GameObject.CreateUI("Table", area.Transform).At(0.5f, 1f, 0, -1420);
-        table.RectTransform!.SizeDelta = new Vector2(8 * TileSize.X + 7 * TileSpacing, 4 * TileSize.Y + 3 * TileSpacing);
-        var grid = table.AddComponent<GridLayout>();
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = LetterPuzzle._MaxInLine_Letter;
-        grid.CellSize = TileSize;
-        grid.Spacing = new Vector2(TileSpacing, TileSpacing);
-        grid.ChildAlignment = TextAnchor.UpperCenter;
-        ctrl._RLetterContainer = table.Transform;
-        var pool = GameObject.CreateUI("Pool", p);
-        pool.RectTransform!.SizeDelta = Vector2.Zero;
-        ctrl._CTNForPool = pool.Transform;
+        var board = LetterBoard.Build(area.Transform, p, -1000, -1420, TileSize, TileSpacing, SlotSize, SlotSpacing, LineSpacing);
+        ctrl._RChaContainer = board.Answer;
+        ctrl._RLetterContainer = board.Table;
+        ctrl._CTNForPool = board.Pool;
         ctrl.TileTemplate = MakeTile;
-        ctrl.LineTemplate = parent =>
-        {
-            var line = GameObject.CreateUI("Line", parent);
-            line.RectTransform!.SizeDelta = new Vector2(1040, SlotSize.Y);
-            var h = line.AddComponent<HorizontalLayout>();
-            h.Spacing = SlotSpacing;
-            h.ChildAlignment = TextAnchor.MiddleCenter;
-            return line;
-        };
+        ctrl.LineTemplate = board.LineTemplate;
         area.SetActive(false);
 
         ctrl._CTNEndRound = Card(r, "End", "GameShow/RoundOver", "", "GameShow/Continue", ctrl.ClickContinue, Theme.Mint, out var bonus);

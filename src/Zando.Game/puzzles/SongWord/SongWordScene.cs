@@ -59,37 +59,12 @@ public static class SongWordScene
         area.RectTransform!.Stretch();
         game._CTNPlayArea = area;
 
-        var answer = GameObject.CreateUI("Answer", area.Transform).At(0.5f, 1f, 0, -770);
-        answer.RectTransform!.SizeDelta = new Vector2(1040, 220);
-        var lines = answer.AddComponent<VerticalLayout>();
-        lines.Spacing = LineSpacing;
-        lines.ChildAlignment = TextAnchor.MiddleCenter;
-        game._RChaContainer = answer.Transform;
-
-        var table = GameObject.CreateUI("Table", area.Transform).At(0.5f, 1f, 0, -1180);
-        table.RectTransform!.SizeDelta = new Vector2(8 * TileSize.X + 7 * TileSpacing, 4 * TileSize.Y + 3 * TileSpacing);
-        var grid = table.AddComponent<GridLayout>();
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = LetterPuzzle._MaxInLine_Letter;
-        grid.CellSize = TileSize;
-        grid.Spacing = new Vector2(TileSpacing, TileSpacing);
-        grid.ChildAlignment = TextAnchor.UpperCenter;
-        game._RLetterContainer = table.Transform;
-
-        var pool = GameObject.CreateUI("Pool", p);
-        pool.RectTransform!.SizeDelta = Vector2.Zero;
-        game._CTNForPool = pool.Transform;
-
+        var board = LetterBoard.Build(area.Transform, p, -770, -1180, TileSize, TileSpacing, SlotSize, SlotSpacing, LineSpacing);
+        game._RChaContainer = board.Answer;
+        game._RLetterContainer = board.Table;
+        game._CTNForPool = board.Pool;
         game.TileTemplate = parent => MakeTile(parent);
-        game.LineTemplate = parent =>
-        {
-            var line = GameObject.CreateUI("Line", parent);
-            line.RectTransform!.SizeDelta = new Vector2(1040, SlotSize.Y);
-            var h = line.AddComponent<HorizontalLayout>();
-            h.Spacing = SlotSpacing;
-            h.ChildAlignment = TextAnchor.MiddleCenter;
-            return line;
-        };
+        game.LineTemplate = board.LineTemplate;
         return play;
     }
 
