@@ -254,19 +254,7 @@ public static class GameShowScene
         frame.Type = ImageType.Sliced;
         frame.PixelsPerUnitMultiplier = 0.5f;
         frame.RaycastTarget = false;
-        var mask = GameObject.CreateUI("PhotoMask", frame.Transform);
-        mask.RectTransform!.SizeDelta = new Vector2(660, 430);
-        mask.AddComponent<RectMask>();
-        var photo = Ui.Image(mask.Transform, "Photo", Vector2.Zero, Color.White);
-        photo.RectTransform!.Stretch();
-        photo.RaycastTarget = false;
-        var loading = GameObject.CreateUI("Loading", mask.Transform);
-        loading.RectTransform!.Stretch();
-        OverlayBuilder.Spinner(loading.Transform, Theme.Grape);
-        var slot = mask.AddComponent<AutoLoadPhoto>();
-        slot.thePhoto = photo;
-        slot.theMaskRect = mask.RectTransform;
-        slot._CTNLoading = loading;
+        var slot = PhotoSlotBuilder.Build(frame.Transform, new Vector2(660, 430), Theme.Grape);
         slot.ChangeShowStatus(0);
         ctrl._ATL_ = slot;
 
