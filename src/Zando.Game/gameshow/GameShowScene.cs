@@ -277,22 +277,8 @@ public static class GameShowScene
     /// <summary>One tile: a rounded pill with its letter; a slot is white and smaller, a table tile yellow.</summary>
     public static LetterTile MakeTile(Transform parent)
     {
-        var bg = Ui.Image(parent, "Tile", TileSize, Theme.Sun, Theme.ButtonSprite);
-        bg.Type = ImageType.Sliced;
-        bg.PixelsPerUnitMultiplier = 0.6f;
-        var label = Theme.Text(bg.Transform, "Text", "", 64, TileSize, Theme.Ink, bold: true);
-        label.RectTransform!.Stretch();
-        label.RaycastTarget = false;
-        var button = bg.GameObject.AddComponent<Button>();
-        button.DisabledTint = Color.White;
-        var item = bg.GameObject.AddComponent<MD_WordItem>();
-        item.myImage = bg;
-        item.myText = label;
-        item.myButton = button;
-        item._CLForType = new[] { Theme.White, Theme.Sun };
+        var item = LetterBoard.Tile<MD_WordItem>(parent, TileSize, SlotSize, Theme.White, Theme.Sun);
         item._CLForText = new[] { Theme.Grape, Theme.Ink };
-        item._SlotSize = SlotSize;
-        button.OnClick.AddListener(item.ClickOnMe);
         return item;
     }
 

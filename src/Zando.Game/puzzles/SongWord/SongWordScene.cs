@@ -70,25 +70,7 @@ public static class SongWordScene
 
     /// <summary>One tile: a rounded pill with its letter; a slot is white and smaller, a table tile yellow.</summary>
     public static LetterTile MakeTile(Transform parent)
-    {
-        var bg = Ui.Image(parent, "Tile", TileSize, TileColor, Theme.ButtonSprite);
-        bg.Type = ImageType.Sliced;
-        bg.PixelsPerUnitMultiplier = 0.6f;
-        var label = Theme.Text(bg.Transform, "Text", "", 64, TileSize, Theme.Ink, bold: true);
-        label.RectTransform!.Stretch();
-        label.RaycastTarget = false;
-        var button = bg.GameObject.AddComponent<Button>();
-        // A solved answer keeps its colours; only taps stop.
-        button.DisabledTint = Color.White;
-        var item = bg.GameObject.AddComponent<GameSongWord_Item>();
-        item.myImage = bg;
-        item.myText = label;
-        item.myButton = button;
-        item._CLForType = new[] { SlotColor, TileColor };
-        item._SlotSize = SlotSize;
-        button.OnClick.AddListener(item.ClickOnMe);
-        return item;
-    }
+        => LetterBoard.Tile<GameSongWord_Item>(parent, TileSize, SlotSize, SlotColor, TileColor);
 
     private static GameObject BuildEditor(Transform t, GameSongWord_Control game)
     {

@@ -48,4 +48,26 @@ public static class LetterBoard
         }
         return new Holders(answer.Transform, table.Transform, pool.Transform, Line);
     }
+
+    /// <summary>One tile: a rounded pill with its letter; a slot is white and smaller, a table tile yellow.</summary>
+    public static T Tile<T>(Transform parent, Vector2 tileSize, Vector2 slotSize, Color slotColor, Color tileColor) where T : LetterTile, new()
+    {
+        var bg = Ui.Image(parent, "Tile", tileSize, tileColor, Theme.ButtonSprite);
+        bg.Type = ImageType.Sliced;
+        bg.PixelsPerUnitMultiplier = 0.6f;
+        var label = Theme.Text(bg.Transform, "Text", "", 64, tileSize, Theme.Ink, bold: true);
+        label.RectTransform!.Stretch();
+        label.RaycastTarget = false;
+        var button = bg.GameObject.AddComponent<Button>();
+        // A solved answer keeps its colours; only taps stop.
+        button.DisabledTint = Color.White;
+        var item = bg.GameObject.AddComponent<T>();
+        item.myImage = bg;
+        item.myText = label;
+        item.myButton = button;
+        item._CLForType = new[] { slotColor, tileColor };
+        item._SlotSize = slotSize;
+        button.OnClick.AddListener(item.ClickOnMe);
+        return item;
+    }
 }
