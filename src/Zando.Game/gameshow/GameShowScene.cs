@@ -254,52 +254,18 @@ public static class GameShowScene
         frame.Type = ImageType.Sliced;
         frame.PixelsPerUnitMultiplier = 0.5f;
         frame.RaycastTarget = false;
-        var mask = GameObject.CreateUI("PhotoMask", frame.Transform);
-        mask.RectTransform!.SizeDelta = new Vector2(660, 430);
-        mask.AddComponent<RectMask>();
-        var photo = Ui.Image(mask.Transform, "Photo", Vector2.Zero, Color.White);
-        photo.RectTransform!.Stretch();
-        photo.RaycastTarget = false;
-        var loading = GameObject.CreateUI("Loading", mask.Transform);
-        loading.RectTransform!.Stretch();
-        OverlayBuilder.Spinner(loading.Transform, Theme.Grape);
-        var slot = mask.AddComponent<AutoLoadPhoto>();
-        slot.thePhoto = photo;
-        slot.theMaskRect = mask.RectTransform;
-        slot._CTNLoading = loading;
+        var slot = PhotoSlotBuilder.Build(frame.Transform, new Vector2(660, 430), Theme.Grape);
         slot.ChangeShowStatus(0);
         ctrl._ATL_ = slot;
 
         var area = Stretched(p, "WordArea");
         ctrl._CTNWordArea = area;
-        var answer = GameObject.CreateUI("Answer", area.Transform).At(0.5f, 1f, 0, -1000);
-        answer.RectTransform!.SizeDelta = new Vector2(1040, 220);
-        var lines = answer.AddComponent<VerticalLayout>();
-        lines.Spacing = LineSpacing;
-        lines.ChildAlignment = TextAnchor.MiddleCenter;
-        ctrl._RChaContainer = answer.Transform;
-        var table = GameObject.CreateUI("Table", area.Transform).At(0.5f, 1f, 0, -1420);
-        table.RectTransform!.SizeDelta = new Vector2(8 * TileSize.X + 7 * TileSpacing, 4 * TileSize.Y + 3 * TileSpacing);
-        var grid = table.AddComponent<GridLayout>();
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = LetterPuzzle._MaxInLine_Letter;
-        grid.CellSize = TileSize;
-        grid.Spacing = new Vector2(TileSpacing, TileSpacing);
-        grid.ChildAlignment = TextAnchor.UpperCenter;
-        ctrl._RLetterContainer = table.Transform;
-        var pool = GameObject.CreateUI("Pool", p);
-        pool.RectTransform!.SizeDelta = Vector2.Zero;
-        ctrl._CTNForPool = pool.Transform;
+        var board = LetterBoard.Build(area.Transform, p, -1000, -1420, TileSize, TileSpacing, SlotSize, SlotSpacing, LineSpacing);
+        ctrl._RChaContainer = board.Answer;
+        ctrl._RLetterContainer = board.Table;
+        ctrl._CTNForPool = board.Pool;
         ctrl.TileTemplate = MakeTile;
-        ctrl.LineTemplate = parent =>
-        {
-            var line = GameObject.CreateUI("Line", parent);
-            line.RectTransform!.SizeDelta = new Vector2(1040, SlotSize.Y);
-            var h = line.AddComponent<HorizontalLayout>();
-            h.Spacing = SlotSpacing;
-            h.ChildAlignment = TextAnchor.MiddleCenter;
-            return line;
-        };
+        ctrl.LineTemplate = board.LineTemplate;
         area.SetActive(false);
 
         ctrl._CTNEndRound = Card(r, "End", "GameShow/RoundOver", "", "GameShow/Continue", ctrl.ClickContinue, Theme.Mint, out var bonus);
@@ -311,22 +277,8 @@ public static class GameShowScene
     /// <summary>One tile: a rounded pill with its letter; a slot is white and smaller, a table tile yellow.</summary>
     public static LetterTile MakeTile(Transform parent)
     {
-        var bg = Ui.Image(parent, "Tile", TileSize, Theme.Sun, Theme.ButtonSprite);
-        bg.Type = ImageType.Sliced;
-        bg.PixelsPerUnitMultiplier = 0.6f;
-        var label = Theme.Text(bg.Transform, "Text", "", 64, TileSize, Theme.Ink, bold: true);
-        label.RectTransform!.Stretch();
-        label.RaycastTarget = false;
-        var button = bg.GameObject.AddComponent<Button>();
-        button.DisabledTint = Color.White;
-        var item = bg.GameObject.AddComponent<MD_WordItem>();
-        item.myImage = bg;
-        item.myText = label;
-        item.myButton = button;
-        item._CLForType = new[] { Theme.White, Theme.Sun };
+        var item = LetterBoard.Tile<MD_WordItem>(parent, TileSize, SlotSize, Theme.White, Theme.Sun);
         item._CLForText = new[] { Theme.Grape, Theme.Ink };
-        item._SlotSize = SlotSize;
-        button.OnClick.AddListener(item.ClickOnMe);
         return item;
     }
 

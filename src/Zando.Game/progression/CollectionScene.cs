@@ -89,16 +89,8 @@ public static class CollectionScene
         frame.PixelsPerUnitMultiplier = 0.5f;
         frame.RaycastTarget = false;
 
-        var mask = GameObject.CreateUI("PhotoMask", frame.Transform);
-        mask.RectTransform!.SizeDelta = new Vector2(960, 1280);
-        mask.AddComponent<RectMask>();
-        var photo = Ui.Image(mask.Transform, "Photo", Vector2.Zero, Color.White);
-        photo.RectTransform!.Stretch();
-        photo.RaycastTarget = false;
-
-        var loading = GameObject.CreateUI("Loading", mask.Transform);
-        loading.RectTransform!.Stretch();
-        OverlayBuilder.Spinner(loading.Transform, Theme.Grape);
+        var slot = PhotoSlotBuilder.Build(frame.Transform, new Vector2(960, 1280), Theme.Grape);
+        var mask = slot.GameObject;
 
         var fail = Ui.Image(mask.Transform, "Fail", Vector2.Zero, Theme.Ink.WithAlpha(0.9f));
         fail.RectTransform!.Stretch();
@@ -106,10 +98,6 @@ public static class CollectionScene
         Theme.Text(fail.Transform, "Retry", "\u21bb", 140, new Vector2(240, 180), Theme.Sun, bold: true).At(0.5f, 0.5f, 0, 70).BestFit = false;
         Theme.Translated(fail.Transform, "Text", "Unlock/PhotoRetry", Theme.BodySize, new Vector2(700, 160), Theme.White).At(0.5f, 0.5f, 0, -90);
 
-        var slot = mask.AddComponent<AutoLoadPhoto>();
-        slot.thePhoto = photo;
-        slot.theMaskRect = mask.RectTransform;
-        slot._CTNLoading = loading;
         slot._CTNFail = fail.GameObject;
         slot.ChangeShowStatus(0);
         ctrl._FullAutoLoadPhoto = slot;

@@ -59,61 +59,18 @@ public static class SongWordScene
         area.RectTransform!.Stretch();
         game._CTNPlayArea = area;
 
-        var answer = GameObject.CreateUI("Answer", area.Transform).At(0.5f, 1f, 0, -770);
-        answer.RectTransform!.SizeDelta = new Vector2(1040, 220);
-        var lines = answer.AddComponent<VerticalLayout>();
-        lines.Spacing = LineSpacing;
-        lines.ChildAlignment = TextAnchor.MiddleCenter;
-        game._RChaContainer = answer.Transform;
-
-        var table = GameObject.CreateUI("Table", area.Transform).At(0.5f, 1f, 0, -1180);
-        table.RectTransform!.SizeDelta = new Vector2(8 * TileSize.X + 7 * TileSpacing, 4 * TileSize.Y + 3 * TileSpacing);
-        var grid = table.AddComponent<GridLayout>();
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = LetterPuzzle._MaxInLine_Letter;
-        grid.CellSize = TileSize;
-        grid.Spacing = new Vector2(TileSpacing, TileSpacing);
-        grid.ChildAlignment = TextAnchor.UpperCenter;
-        game._RLetterContainer = table.Transform;
-
-        var pool = GameObject.CreateUI("Pool", p);
-        pool.RectTransform!.SizeDelta = Vector2.Zero;
-        game._CTNForPool = pool.Transform;
-
+        var board = LetterBoard.Build(area.Transform, p, -770, -1180, TileSize, TileSpacing, SlotSize, SlotSpacing, LineSpacing);
+        game._RChaContainer = board.Answer;
+        game._RLetterContainer = board.Table;
+        game._CTNForPool = board.Pool;
         game.TileTemplate = parent => MakeTile(parent);
-        game.LineTemplate = parent =>
-        {
-            var line = GameObject.CreateUI("Line", parent);
-            line.RectTransform!.SizeDelta = new Vector2(1040, SlotSize.Y);
-            var h = line.AddComponent<HorizontalLayout>();
-            h.Spacing = SlotSpacing;
-            h.ChildAlignment = TextAnchor.MiddleCenter;
-            return line;
-        };
+        game.LineTemplate = board.LineTemplate;
         return play;
     }
 
     /// <summary>One tile: a rounded pill with its letter; a slot is white and smaller, a table tile yellow.</summary>
     public static LetterTile MakeTile(Transform parent)
-    {
-        var bg = Ui.Image(parent, "Tile", TileSize, TileColor, Theme.ButtonSprite);
-        bg.Type = ImageType.Sliced;
-        bg.PixelsPerUnitMultiplier = 0.6f;
-        var label = Theme.Text(bg.Transform, "Text", "", 64, TileSize, Theme.Ink, bold: true);
-        label.RectTransform!.Stretch();
-        label.RaycastTarget = false;
-        var button = bg.GameObject.AddComponent<Button>();
-        // A solved answer keeps its colours; only taps stop.
-        button.DisabledTint = Color.White;
-        var item = bg.GameObject.AddComponent<GameSongWord_Item>();
-        item.myImage = bg;
-        item.myText = label;
-        item.myButton = button;
-        item._CLForType = new[] { SlotColor, TileColor };
-        item._SlotSize = SlotSize;
-        button.OnClick.AddListener(item.ClickOnMe);
-        return item;
-    }
+        => LetterBoard.Tile<GameSongWord_Item>(parent, TileSize, SlotSize, SlotColor, TileColor);
 
     private static GameObject BuildEditor(Transform t, GameSongWord_Control game)
     {
