@@ -435,14 +435,20 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
         width = _box.Width;
         height = _box.Height;
         if (width <= 0 || height <= 0) throw new InvalidOperationException("cannot read pixels: nothing was drawn yet");
-        var bytes = new byte[width * height * 4];
+        return ReadRegion(_box.X, _box.Y, width, height);
+    }
+
+    /// <summary>Reads a rectangle of the drawable (<paramref name="y"/> from the top, bars included) as RGBA rows, top row first.</summary>
+    internal byte[] ReadRegion(int x, int y, int width, int height)
+    {
         int row = width * 4;
-        var upside = new byte[bytes.Length];
-        fixed (byte* p = upside) _gl.ReadPixels(_box.X, _outHeight - _box.Y - height, width, height, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
+        var upside = new byte[row * height];
+        fixed (byte* p = upside) _gl.ReadPixels(x, _outHeight - y - height, width, height, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
         uint error = _gl.GetError();
         if (error != Gl.NO_ERROR) throw new InvalidOperationException($"cannot read pixels: GL error 0x{error:X}");
-        for (int y = 0; y < height; y++)
-            Buffer.BlockCopy(upside, (height - 1 - y) * row, bytes, y * row, row);
+        var bytes = new byte[upside.Length];
+        for (int r = 0; r < height; r++)
+            Buffer.BlockCopy(upside, (height - 1 - r) * row, bytes, r * row, row);
         // The window is opaque whatever the drawable keeps in its alpha channel.
         for (int i = 3; i < bytes.Length; i += 4) bytes[i] = 255;
         return bytes;

@@ -99,7 +99,7 @@ internal sealed unsafe class GlWindowCanvas : WindowCanvas
             SDL_GL_DestroyContext(context);
             return null;
         }
-        bool vsync = SDL_GL_SetSwapInterval(swapInterval);
+        bool vsync = SDL_GL_SetSwapInterval(swapInterval) && swapInterval > 0;
         return new GlWindowCanvas(window, context, draw, vsync);
     }
 
@@ -155,7 +155,7 @@ internal sealed unsafe class SdlWindowCanvas : WindowCanvas
         if (renderer == null) renderer = SDL_CreateRenderer(window, "software");
         if (renderer == null) { error = $"cannot draw in the window: {SDL_GetError()}"; return null; }
         error = "";
-        return new SdlWindowCanvas(renderer, SDL_SetRenderVSync(renderer, vsyncInterval));
+        return new SdlWindowCanvas(renderer, SDL_SetRenderVSync(renderer, vsyncInterval) && vsyncInterval > 0);
     }
 
     public override string Name { get; }

@@ -234,9 +234,13 @@ public sealed unsafe class DesktopHost : GameHost
         }
     }
 
-    /// <summary>Refreshes per game frame: 1 on a 60 Hz display, 2 on 120 Hz, so the game stays at 60.</summary>
+    /// <summary>
+    /// Refreshes per game frame: 1 on a 60 Hz display, 2 on 120 Hz, so the game stays at 60; 0
+    /// (no vsync, the frame limiter paces) when SDL_RENDER_VSYNC=0 asks for that, as benchmarks do.
+    /// </summary>
     private static int VsyncInterval(SDL_Window* window)
     {
+        if (Environment.GetEnvironmentVariable("SDL_RENDER_VSYNC")?.Trim() == "0") return 0;
         var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(window));
         if (mode == null || mode->refresh_rate <= 0) return 1;
         return Math.Max(1, (int)MathF.Round(mode->refresh_rate / 60f));
