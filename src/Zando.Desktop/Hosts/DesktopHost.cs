@@ -148,6 +148,7 @@ public sealed unsafe class DesktopHost : GameHost
         var choice = WindowCanvas.Choose(asked);
         string glProblem = "";
         SDL_Window* window = null;
+        GlWindowCanvas? gl = null;
         if (choice != RendererChoice.Sdl)
         {
             WindowCanvas.PrepareGlWindow();
@@ -155,24 +156,26 @@ public sealed unsafe class DesktopHost : GameHost
             if (window == null) glProblem = $"no GL window: {SDL_GetError()}";
             else
             {
-                canvas = GlWindowCanvas.TryOpen(window, VsyncInterval(window), out glProblem);
+                gl = GlWindowCanvas.TryOpen(window, VsyncInterval(window), out glProblem);
                 // SDL's renderer gets a window of its own kind, as if GL had never been tried.
-                if (canvas == null) { SDL_DestroyWindow(window); window = null; }
+                if (gl == null) { SDL_DestroyWindow(window); window = null; }
             }
         }
-        if (window == null)
+        if (gl != null)
+        {
+            canvas = gl;
+            Log.Info($"drawing with our own GL path: {gl.Name}");
+        }
+        else
         {
             window = SDL_CreateWindow("ZANDO", DefaultWidth, DefaultHeight, WindowFlags);
             if (window == null) { error = $"cannot open a window: {SDL_GetError()}"; return null; }
             var sdl = SdlWindowCanvas.TryOpen(window, VsyncInterval(window), out error);
             if (sdl == null) { SDL_DestroyWindow(window); return null; }
             canvas = sdl;
+            Log.Info(choice == RendererChoice.Sdl ? $"drawing with SDL's renderer '{sdl.Name}' as asked" : $"drawing with SDL's renderer '{sdl.Name}' ({glProblem})");
         }
         SDL_SetWindowMinimumSize(window, 180, 320);
-        if (canvas is GlWindowCanvas) Log.Info($"drawing with our own GL path: {canvas.Name}");
-        else if (canvas == null) { error = "cannot draw in the window"; return null; }
-        else if (choice == RendererChoice.Sdl) Log.Info($"drawing with SDL's renderer '{canvas.Name}' as asked");
-        else Log.Info($"drawing with SDL's renderer '{canvas.Name}' ({glProblem})");
         error = "";
         return window;
     }
