@@ -231,3 +231,42 @@ public sealed class GlDrawListRendererTests
         Assert.True(Near(Pixel(px, 20, 15, 15), (5, 100, 143), 2), $"{Pixel(px, 20, 15, 15)}");
     }
 }
+
+/// <summary>The GL path's CPU side: vertices packed to 20 bytes, indices to 16 bits.</summary>
+public sealed class GlPackingTests
+{
+    public static TheoryData<float, byte> Channels => new() { { 0f, 0 }, { 1f, 255 }, { 0.5f, 128 }, { 0.2f, 51 }, { -0.3f, 0 }, { 1.7f, 255 } };
+
+    [Theory]
+    [MemberData(nameof(Channels))]
+    public void Each_colour_channel_becomes_its_nearest_byte_clamped(float value, byte expected)
+    {
+        // Every channel in each position, so a swapped or shifted byte shows.
+        var colours = new[] { new Color(value, 0, 0, 0), new Color(0, value, 0, 0), new Color(0, 0, value, 0), new Color(0, 0, 0, value) };
+        var source = colours.Select((c, i) => new Vertex(new Vector2(i + 0.25f, -i), c, new Vector2(0.125f * i, 1 - i))).ToArray();
+        var packed = new GlDrawListRenderer.PackedVertex[source.Length];
+        GlDrawListRenderer.PackVertices(source, packed);
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.Equal((uint)expected << (8 * i), packed[i].Rgba);
+            Assert.Equal((source[i].Position.X, source[i].Position.Y, source[i].UV.X, source[i].UV.Y), (packed[i].X, packed[i].Y, packed[i].U, packed[i].V));
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(16)]
+    [InlineData(37)]
+    [InlineData(6_000)]
+    public void Indices_copy_to_16_bits_in_order_with_their_range(int count)
+    {
+        var r = new Random(count);
+        var source = Enumerable.Range(0, count).Select(_ => r.Next(3, 65_000)).ToArray();
+        var target = new ushort[count];
+        GlDrawListRenderer.CopyShort(source, target, out int lo, out int hi);
+        Assert.Equal(source.Select(k => (ushort)k), target);
+        if (count == 0) return;
+        Assert.Equal((source.Min(), source.Max()), (lo, hi));
+    }
+}

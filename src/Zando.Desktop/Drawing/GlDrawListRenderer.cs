@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using SDL;
 using Zando.Platform;
 using static SDL.SDL3;
@@ -18,7 +19,7 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
     private const int SweepInterval = 120;
 
     [StructLayout(LayoutKind.Sequential, Pack = 4)]
-    private struct PackedVertex
+    internal struct PackedVertex
     {
         public float X, Y;
         public uint Rgba;
@@ -295,17 +296,7 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
         var batches = list.Batches;
         wide = vertices.Length > ushort.MaxValue;
         if (_packed.Length < vertices.Length) _packed = new PackedVertex[Math.Max(vertices.Length, _packed.Length * 2)];
-        for (int i = 0; i < vertices.Length; i++)
-        {
-            ref readonly var s = ref vertices[i];
-            ref var d = ref _packed[i];
-            d.X = s.Position.X;
-            d.Y = s.Position.Y;
-            d.U = s.UV.X;
-            d.V = s.UV.Y;
-            var c = s.Color;
-            d.Rgba = Channel(c.R) | Channel(c.G) << 8 | Channel(c.B) << 16 | Channel(c.A) << 24;
-        }
+        PackVertices(vertices, _packed);
         int needed = indices.Length - fromIndex;
         if (wide && _wide.Length < needed) _wide = new int[Math.Max(needed, _wide.Length * 2)];
         if (!wide && _short.Length < needed) _short = new ushort[Math.Max(needed, _short.Length * 2)];
@@ -317,24 +308,90 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
             int from = b == fromBatch ? fromIndex : batch.IndexStart;
             int end = batch.IndexStart + batch.IndexCount;
             if (from >= end) continue;
-            int lo = int.MaxValue, hi = -1, start = written;
-            for (int i = from; i < end; i++)
+            var range = indices[from..end];
+            int lo, hi;
+            if (wide)
             {
-                int k = indices[i];
-                if ((uint)k >= (uint)vertices.Length) { hi = -1; break; }
-                if (k < lo) lo = k;
-                if (k > hi) hi = k;
-                if (wide) _wide[written++] = k;
-                else _short[written++] = (ushort)k;
+                range.CopyTo(_wide.AsSpan(written));
+                MinMax(range, out lo, out hi);
             }
-            if (hi < 0) { written = start; continue; } // an index past the vertices: the batch is not drawn
+            else CopyShort(range, _short.AsSpan(written), out lo, out hi);
+            if (lo < 0 || hi >= vertices.Length) continue; // an index outside the vertices: the batch is not drawn
             if (count == _draws.Length) Array.Resize(ref _draws, count * 2);
-            _draws[count++] = new Draw { Texture = Resolve(batch.Texture), Lo = lo, Hi = hi, Start = start, Count = written - start };
+            _draws[count++] = new Draw { Texture = Resolve(batch.Texture), Lo = lo, Hi = hi, Start = written, Count = range.Length };
+            written += range.Length;
         }
         return count;
     }
 
-    private static uint Channel(float v) => (uint)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+    /// <summary>The engine's 32-byte vertices as 20-byte ones: colour channels clamped to 0..1 and rounded to bytes.</summary>
+    internal static void PackVertices(ReadOnlySpan<Vertex> source, Span<PackedVertex> target)
+    {
+        if (target.Length < source.Length) throw new ArgumentException("target too short", nameof(target));
+        var one = Vector128.Create(1f);
+        var scale = Vector128.Create(255f);
+        var half = Vector128.Create(0.5f);
+        fixed (Vertex* s0 = source)
+        fixed (PackedVertex* d0 = target)
+        {
+            for (int i = 0; i < source.Length; i++)
+            {
+                Vertex* s = s0 + i;
+                PackedVertex* d = d0 + i;
+                *(ulong*)&d->X = *(ulong*)&s->Position;
+                *(ulong*)&d->U = *(ulong*)&s->UV;
+                var c = Vector128.Load((float*)&s->Color);
+                c = Vector128.Min(Vector128.Max(c, Vector128<float>.Zero), one) * scale + half;
+                var words = Vector128.Narrow(Vector128.ConvertToInt32(c), Vector128<int>.Zero).AsUInt16();
+                d->Rgba = Vector128.Narrow(words, Vector128<ushort>.Zero).AsUInt32().ToScalar();
+            }
+        }
+    }
+
+    /// <summary>Copies indices to 16 bits, with their smallest and largest (every one below 65,536 when the largest is).</summary>
+    internal static void CopyShort(ReadOnlySpan<int> source, Span<ushort> target, out int lo, out int hi)
+    {
+        if (target.Length < source.Length) throw new ArgumentException("target too short", nameof(target));
+        int n = source.Length, i = 0;
+        var vlo = Vector256.Create(int.MaxValue);
+        var vhi = Vector256.Create(int.MinValue);
+        fixed (int* s = source)
+        fixed (ushort* d = target)
+        {
+            if (Vector256.IsHardwareAccelerated)
+            {
+                for (; i + 16 <= n; i += 16)
+                {
+                    var a = Vector256.Load(s + i);
+                    var b = Vector256.Load(s + i + 8);
+                    vlo = Vector256.Min(vlo, Vector256.Min(a, b));
+                    vhi = Vector256.Max(vhi, Vector256.Max(a, b));
+                    Vector256.Narrow(a, b).AsUInt16().Store(d + i);
+                }
+            }
+            lo = int.MaxValue;
+            hi = int.MinValue;
+            for (int k = 0; k < Vector256<int>.Count; k++) { lo = Math.Min(lo, vlo[k]); hi = Math.Max(hi, vhi[k]); }
+            for (; i < n; i++)
+            {
+                int k = s[i];
+                if (k < lo) lo = k;
+                if (k > hi) hi = k;
+                d[i] = (ushort)k;
+            }
+        }
+    }
+
+    private static void MinMax(ReadOnlySpan<int> values, out int lo, out int hi)
+    {
+        lo = int.MaxValue;
+        hi = int.MinValue;
+        foreach (int k in values)
+        {
+            if (k < lo) lo = k;
+            if (k > hi) hi = k;
+        }
+    }
 
     private uint Resolve(Texture? texture)
     {
