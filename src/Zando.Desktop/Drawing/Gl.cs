@@ -36,6 +36,7 @@ internal sealed unsafe class Gl
     public readonly delegate* unmanaged<int, uint*, void> DeleteBuffers;
     public readonly delegate* unmanaged<uint, uint, void> BindBuffer;
     public readonly delegate* unmanaged<uint, nint, void*, uint, void> BufferData;
+    public readonly delegate* unmanaged<uint, nint, nint, void*, void> BufferSubData;
     public readonly delegate* unmanaged<int, uint*, void> GenTextures;
     public readonly delegate* unmanaged<int, uint*, void> DeleteTextures;
     public readonly delegate* unmanaged<uint, uint, void> BindTexture;
@@ -83,6 +84,7 @@ internal sealed unsafe class Gl
         DeleteBuffers = (delegate* unmanaged<int, uint*, void>)load("glDeleteBuffers");
         BindBuffer = (delegate* unmanaged<uint, uint, void>)load("glBindBuffer");
         BufferData = (delegate* unmanaged<uint, nint, void*, uint, void>)load("glBufferData");
+        BufferSubData = (delegate* unmanaged<uint, nint, nint, void*, void>)load("glBufferSubData");
         GenTextures = (delegate* unmanaged<int, uint*, void>)load("glGenTextures");
         DeleteTextures = (delegate* unmanaged<int, uint*, void>)load("glDeleteTextures");
         BindTexture = (delegate* unmanaged<uint, uint, void>)load("glBindTexture");

@@ -67,7 +67,14 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
 
     private readonly Gl _gl;
     private readonly SDL_Window* _window;
-    private readonly uint _program, _vertexBuffer, _indexBuffer, _white;
+    private readonly uint _program, _white;
+    // Frames take turns over a few buffers, so a frame never writes into one the driver may still
+    // be drawing from, and no buffer is made anew each frame (which a software driver pays for in
+    // fresh pages every frame).
+    private const int BufferRing = 3;
+    private readonly uint[] _vertexBuffers = new uint[BufferRing], _indexBuffers = new uint[BufferRing];
+    private readonly nint[] _vertexCapacity = new nint[BufferRing], _indexCapacity = new nint[BufferRing];
+    private int _ring;
     private readonly int _scaleLocation;
     private readonly Dictionary<int, Entry> _textures = new();
     private readonly List<int> _dead = new();
@@ -93,11 +100,8 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
         _scaleLocation = Uniform(program, "u_scale");
         gl.UseProgram(program);
         gl.Uniform1i(Uniform(program, "u_texture"), 0);
-        uint b;
-        gl.GenBuffers(1, &b); _vertexBuffer = b;
-        gl.GenBuffers(1, &b); _indexBuffer = b;
-        gl.BindBuffer(Gl.ARRAY_BUFFER, _vertexBuffer);
-        gl.BindBuffer(Gl.ELEMENT_ARRAY_BUFFER, _indexBuffer);
+        fixed (uint* b = _vertexBuffers) gl.GenBuffers(BufferRing, b);
+        fixed (uint* b = _indexBuffers) gl.GenBuffers(BufferRing, b);
         gl.EnableVertexAttribArray(0);
         gl.EnableVertexAttribArray(1);
         gl.EnableVertexAttribArray(2);
@@ -261,18 +265,16 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
             gl.UseProgram(_program);
             gl.Uniform2f(_scaleLocation, 2f / Math.Max(1, box.Width), -2f / Math.Max(1, box.Height));
             int vertexCount = list.VertexCount;
-            gl.BindBuffer(Gl.ARRAY_BUFFER, _vertexBuffer);
-            // A new store each frame: the driver may still be reading last frame's.
-            fixed (PackedVertex* v = _packed) gl.BufferData(Gl.ARRAY_BUFFER, (nint)vertexCount * sizeof(PackedVertex), v, Gl.STREAM_DRAW);
+            _ring = (_ring + 1) % BufferRing;
+            fixed (PackedVertex* v = _packed) Upload(Gl.ARRAY_BUFFER, _vertexBuffers[_ring], ref _vertexCapacity[_ring], (nint)vertexCount * sizeof(PackedVertex), v);
             gl.VertexAttribPointer(0, 2, Gl.FLOAT, 0, sizeof(PackedVertex), 0);
             gl.VertexAttribPointer(1, 4, Gl.UNSIGNED_BYTE, 1, sizeof(PackedVertex), 8);
             gl.VertexAttribPointer(2, 2, Gl.FLOAT, 0, sizeof(PackedVertex), 12);
             int indexCount = _draws[drawCount - 1].Start + _draws[drawCount - 1].Count;
-            gl.BindBuffer(Gl.ELEMENT_ARRAY_BUFFER, _indexBuffer);
-            if (wide) fixed (int* i = _wide) gl.BufferData(Gl.ELEMENT_ARRAY_BUFFER, (nint)indexCount * 4, i, Gl.STREAM_DRAW);
-            else fixed (ushort* i = _short) gl.BufferData(Gl.ELEMENT_ARRAY_BUFFER, (nint)indexCount * 2, i, Gl.STREAM_DRAW);
-            uint type = wide ? Gl.UNSIGNED_INT : Gl.UNSIGNED_SHORT;
             int size = wide ? 4 : 2;
+            if (wide) fixed (int* i = _wide) Upload(Gl.ELEMENT_ARRAY_BUFFER, _indexBuffers[_ring], ref _indexCapacity[_ring], (nint)indexCount * size, i);
+            else fixed (ushort* i = _short) Upload(Gl.ELEMENT_ARRAY_BUFFER, _indexBuffers[_ring], ref _indexCapacity[_ring], (nint)indexCount * size, i);
+            uint type = wide ? Gl.UNSIGNED_INT : Gl.UNSIGNED_SHORT;
             uint bound = uint.MaxValue;
             for (int d = 0; d < drawCount; d++)
             {
@@ -283,6 +285,18 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
         }
 
         if (++_framesSinceSweep >= SweepInterval) Sweep();
+    }
+
+    /// <summary>Binds <paramref name="buffer"/> and writes <paramref name="bytes"/> at its start, growing its store first when it is too small.</summary>
+    private void Upload(uint target, uint buffer, ref nint capacity, nint bytes, void* data)
+    {
+        _gl.BindBuffer(target, buffer);
+        if (capacity < bytes)
+        {
+            capacity = Math.Max(bytes, capacity * 2);
+            _gl.BufferData(target, capacity, null, Gl.STREAM_DRAW);
+        }
+        _gl.BufferSubData(target, 0, bytes, data);
     }
 
     /// <summary>
@@ -517,10 +531,10 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
         _disposed = true;
         foreach (var e in _textures.Values) if (e.Handle != 0) { uint h = e.Handle; _gl.DeleteTextures(1, &h); }
         _textures.Clear();
-        uint w = _white, vb = _vertexBuffer, ib = _indexBuffer;
+        uint w = _white;
         if (w != 0) _gl.DeleteTextures(1, &w);
-        if (vb != 0) _gl.DeleteBuffers(1, &vb);
-        if (ib != 0) _gl.DeleteBuffers(1, &ib);
+        fixed (uint* b = _vertexBuffers) _gl.DeleteBuffers(BufferRing, b);
+        fixed (uint* b = _indexBuffers) _gl.DeleteBuffers(BufferRing, b);
         if (_program != 0) _gl.DeleteProgram(_program);
     }
 }
