@@ -65,9 +65,30 @@ public sealed class WebClient : IWebClient, IDisposable
     }
 
     public AsyncRequest<string> GetText(string url) =>
-        Start<string>(url, async (uri, req, ct) => System.Text.Encoding.UTF8.GetString(await BodyAsync(uri, req, ct)));
+        TakePrefetched(url) is { } held ? Handed(url, System.Text.Encoding.UTF8.GetString(held))
+        : Start<string>(url, async (uri, req, ct) => System.Text.Encoding.UTF8.GetString(await BodyAsync(uri, req, ct)));
 
-    public AsyncRequest<byte[]> GetBytes(string url) => Start<byte[]>(url, BodyAsync);
+    public AsyncRequest<byte[]> GetBytes(string url) =>
+        TakePrefetched(url) is { } held ? Handed(url, held) : Start<byte[]>(url, BodyAsync);
+
+    /// <summary>
+    /// A download whose body a link fetch already holds has nothing left to wait for: it is
+    /// finished on the spot rather than sent through a worker to pick the body up there.
+    /// </summary>
+    private static AsyncRequest<T> Handed<T>(string url, T value)
+    {
+        var done = AsyncRequest<T>.Success(url, value);
+        done.StatusCode = 200;
+        return done;
+    }
+
+    private byte[]? TakePrefetched(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return null;
+        if (!_prefetched.TryRemove(uri, out var held)) return null;
+        Interlocked.Add(ref _prefetchedBytes, -held.Body.Length);
+        return held.Body;
+    }
 
     public AsyncRequest<Texture> GetTexture(string url) =>
         Start<Texture>(url, async (uri, req, ct) =>
@@ -84,6 +105,7 @@ public sealed class WebClient : IWebClient, IDisposable
     public long PrefetchBudgetBytes { get; set; } = 32L * 1024 * 1024;
     /// <summary>A fetched body no download asked for within this time is dropped.</summary>
     public static readonly TimeSpan PrefetchLifetime = TimeSpan.FromSeconds(60);
+    private const long StaleSweepMs = 1000;
 
     private readonly System.Collections.Concurrent.ConcurrentDictionary<Uri, (byte[] Body, long Taken)> _prefetched = new();
     private long _prefetchedBytes;
@@ -117,9 +139,14 @@ public sealed class WebClient : IWebClient, IDisposable
         return await ReadBodyAsync(uri, req, ct).ConfigureAwait(false);
     }
 
+    private long _lastStaleSweep = Environment.TickCount64;
+
     private void DropStalePrefetches()
     {
-        long now = Environment.TickCount64;
+        // Walking every held body on every fetch made a batch of n photos cost n² steps; once a
+        // second is enough for bodies that live a minute.
+        long now = Environment.TickCount64, last = Interlocked.Read(ref _lastStaleSweep);
+        if (now - last < StaleSweepMs || Interlocked.CompareExchange(ref _lastStaleSweep, now, last) != last) return;
         foreach (var (uri, held) in _prefetched)
             if (now - held.Taken > PrefetchLifetime.TotalMilliseconds && _prefetched.TryRemove(uri, out var gone))
                 Interlocked.Add(ref _prefetchedBytes, -gone.Body.Length);
