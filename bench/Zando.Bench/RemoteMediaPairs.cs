@@ -4,7 +4,7 @@ using System.Globalization;
 namespace Zando.Bench;
 
 /// <summary>
-/// <c>photo-pairs [rounds]</c>: the four cases of <see cref="RemoteMediaBench"/> interleaved in
+/// <c>photo-pairs [rounds] [collect|natural]</c>: the four cases of <see cref="RemoteMediaBench"/> interleaved in
 /// one process (plain, ours, plain, ours ...; the order inside a pair flips every round so
 /// neither side always runs on a warmer machine), then the median time of each and the median of
 /// the per-round ratios. On a shared machine only pairs taken this close together compare.
@@ -14,6 +14,7 @@ internal static class RemoteMediaPairs
     public static int Run(string[] args)
     {
         int rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 20;
+        _collect = !(args.Length > 1 && args[1] == "natural");
         var bench = new RemoteMediaBench();
         bench.Setup();
         try
@@ -58,12 +59,15 @@ internal static class RemoteMediaPairs
 
     private static double Time(Func<long> run)
     {
-        // Each run starts on an empty young generation: ~4 MB a run meets a collection about every
-        // other run, and a collection amid 200 open requests adds more than the whole download
-        // takes, so without this the median says which runs were unlucky. What each side
-        // allocates is printed beside the times instead.
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
+        // By default each run starts on an empty young generation: ~4 MB a run meets a collection
+        // about every other run, and a collection amid 200 open requests adds more than the whole
+        // download takes, so the median would mostly say which runs were unlucky. What each side
+        // allocates is printed beside the times; "natural" leaves collections where they fall.
+        if (_collect)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
         long before = GC.GetTotalAllocatedBytes(true);
         var sw = Stopwatch.StartNew();
         run();
@@ -73,6 +77,7 @@ internal static class RemoteMediaPairs
     }
 
     private static long _allocated;
+    private static bool _collect;
 
     private static double Median(List<double> values)
     {

@@ -66,10 +66,23 @@ public sealed class WebClient : IWebClient, IDisposable
 
     public AsyncRequest<string> GetText(string url) =>
         TakePrefetched(url) is { } held ? Handed(url, System.Text.Encoding.UTF8.GetString(held))
-        : Start<string>(url, async (uri, req, ct) => System.Text.Encoding.UTF8.GetString(await BodyAsync(uri, req, ct)));
+        : Start<string>(url, async (uri, req, ct) => System.Text.Encoding.UTF8.GetString(await ReadBodyAsync(uri, req, ct).ConfigureAwait(false)));
 
     public AsyncRequest<byte[]> GetBytes(string url) =>
-        TakePrefetched(url) is { } held ? Handed(url, held) : Start<byte[]>(url, BodyAsync);
+        TakePrefetched(url) is { } held ? Handed(url, held) : Start<byte[]>(url, ReadBodyAsync);
+
+    public AsyncRequest<Texture> GetTexture(string url)
+    {
+        var held = TakePrefetched(url);
+        return Start<Texture>(url, async (uri, req, ct) =>
+        {
+            byte[] bytes;
+            if (held != null) { bytes = held; req.StatusCode = 200; }
+            else bytes = await ReadBodyAsync(uri, req, ct).ConfigureAwait(false);
+            ct.ThrowIfCancellationRequested();
+            return ImageCodec.Decode(bytes, url) ?? throw new WebFailure("not a picture that can be decoded (or over the size cap)");
+        });
+    }
 
     /// <summary>
     /// A download whose body a link fetch already holds has nothing left to wait for: it is
@@ -82,21 +95,14 @@ public sealed class WebClient : IWebClient, IDisposable
         return done;
     }
 
-    private byte[]? TakePrefetched(string url)
+    // Held bodies are found by the link exactly as the link request gave it out, which is how
+    // the download that follows asks for it.
+    private byte[]? TakePrefetched(string? url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return null;
-        if (!_prefetched.TryRemove(uri, out var held)) return null;
+        if (url == null || !_prefetched.TryRemove(url, out var held)) return null;
         Interlocked.Add(ref _prefetchedBytes, -held.Body.Length);
         return held.Body;
     }
-
-    public AsyncRequest<Texture> GetTexture(string url) =>
-        Start<Texture>(url, async (uri, req, ct) =>
-        {
-            var bytes = await BodyAsync(uri, req, ct);
-            ct.ThrowIfCancellationRequested();
-            return ImageCodec.Decode(bytes, url) ?? throw new WebFailure("not a picture that can be decoded (or over the size cap)");
-        });
 
     public AsyncRequest<string> CheckLink(string url) =>
         Start<string>(url, async (uri, req, ct) => { await ProbeAsync(uri, req, ct); return url; });
@@ -107,7 +113,7 @@ public sealed class WebClient : IWebClient, IDisposable
     public static readonly TimeSpan PrefetchLifetime = TimeSpan.FromSeconds(60);
     private const long StaleSweepMs = 1000;
 
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<Uri, (byte[] Body, long Taken)> _prefetched = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (byte[] Body, long Taken)> _prefetched = new();
     private long _prefetchedBytes;
 
     /// <summary>Bodies held for downloads that have not come yet (tests, diagnostics).</summary>
@@ -122,22 +128,10 @@ public sealed class WebClient : IWebClient, IDisposable
             var body = await ReadBodyAsync(uri, req, ct).ConfigureAwait(false);
             DropStalePrefetches();
             if (Interlocked.Add(ref _prefetchedBytes, body.Length) <= PrefetchBudgetBytes
-                && _prefetched.TryAdd(uri, (body, Environment.TickCount64))) return url;
+                && _prefetched.TryAdd(url, (body, Environment.TickCount64))) return url;
             Interlocked.Add(ref _prefetchedBytes, -body.Length);
             return url;
         });
-
-    /// <summary>The body a link fetch left for this link, or a download.</summary>
-    private async Task<byte[]> BodyAsync<T>(Uri uri, AsyncRequest<T> req, CancellationToken ct)
-    {
-        if (_prefetched.TryRemove(uri, out var held))
-        {
-            Interlocked.Add(ref _prefetchedBytes, -held.Body.Length);
-            req.StatusCode = 200;
-            return held.Body;
-        }
-        return await ReadBodyAsync(uri, req, ct).ConfigureAwait(false);
-    }
 
     private long _lastStaleSweep = Environment.TickCount64;
 
@@ -170,11 +164,19 @@ public sealed class WebClient : IWebClient, IDisposable
         return $"only http, https and file links are fetched, not {u.Scheme}";
     }
 
-    private sealed class WebRequest<T> : AsyncRequest<T>
+    private sealed class WebRequest<T>(WebClient client, string url, Uri uri, Func<Uri, AsyncRequest<T>, CancellationToken, Task<T>> work) : AsyncRequest<T>(url)
     {
+        public readonly WebClient Client = client;
+        public readonly Uri Uri = uri;
+        public readonly Func<Uri, AsyncRequest<T>, CancellationToken, Task<T>> Work = work;
+        /// <summary>Cancelled by an abort or by the total timeout, whichever comes first.</summary>
         public readonly CancellationTokenSource Cancel = new();
-        public WebRequest(string url) : base(url) { }
-        protected override void OnAbort() { try { Cancel.Cancel(); } catch (ObjectDisposedException) { } }
+        public volatile bool Aborted;
+        protected override void OnAbort()
+        {
+            Aborted = true;
+            try { Cancel.Cancel(); } catch (ObjectDisposedException) { }
+        }
     }
 
     /// <summary>A failure with a reason meant for the log; never leaves the worker.</summary>
@@ -188,27 +190,27 @@ public sealed class WebClient : IWebClient, IDisposable
             Log.Warn($"web request refused: {url}: {refused}");
             return AsyncRequest<T>.Failure(url, refused);
         }
-        var req = new WebRequest<T>(url);
-        _background.Run(url, () => RunAsync(uri!, req, work));
+        var req = new WebRequest<T>(this, url, uri!, work);
+        _background.Post(url, static r => r.Client.RunAsync(r), req);
         return req;
     }
 
-    private async Task RunAsync<T>(Uri uri, WebRequest<T> req, Func<Uri, AsyncRequest<T>, CancellationToken, Task<T>> work)
+    private async Task RunAsync<T>(WebRequest<T> req)
     {
-        using var total = CancellationTokenSource.CreateLinkedTokenSource(req.Cancel.Token);
-        total.CancelAfter(Options.TotalTimeout);
+        var uri = req.Uri;
         string? error;
         try
         {
-            var value = await work(uri, req, total.Token).ConfigureAwait(false);
+            req.Cancel.CancelAfter(Options.TotalTimeout);
+            var value = await req.Work(uri, req, req.Cancel.Token).ConfigureAwait(false);
             req.Succeed(value);
             return;
         }
         catch (WebFailure f) { error = f.Message; }
         catch (OperationCanceledException)
         {
-            error = req.Cancel.IsCancellationRequested ? "aborted"
-                : total.IsCancellationRequested ? $"no answer within {Options.TotalTimeout.TotalMilliseconds:0} ms"
+            error = req.Aborted ? "aborted"
+                : req.Cancel.IsCancellationRequested ? $"no answer within {Options.TotalTimeout.TotalMilliseconds:0} ms"
                 : $"could not connect within {Options.ConnectTimeout.TotalMilliseconds:0} ms";
         }
         catch (HttpRequestException ex) { error = "cannot reach the server: " + ex.Message; }
