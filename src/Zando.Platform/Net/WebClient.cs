@@ -249,21 +249,36 @@ public sealed class WebClient : IWebClient, IDisposable
         if (length is long exact)
         {
             // The announced length is already within the cap, so one exact buffer does.
-            var buffer = new byte[exact];
-            int read = await stream.ReadAtLeastAsync(buffer, buffer.Length, throwOnEndOfStream: false, ct).ConfigureAwait(false);
-            if (read < buffer.Length) throw new WebFailure($"body ended after {read} of {exact} bytes");
-            return buffer;
+            var body = new byte[exact];
+            int read = await stream.ReadAtLeastAsync(body, body.Length, throwOnEndOfStream: false, ct).ConfigureAwait(false);
+            if (read < body.Length) throw new WebFailure($"body ended after {read} of {exact} bytes");
+            return body;
         }
-        using var ms = new MemoryStream();
-        var chunk = new byte[81920];
-        while (true)
+        // No length announced: read straight into a pooled buffer that doubles when full (up to
+        // one byte past the cap, enough to tell), then make the one exact copy that is kept.
+        var pool = System.Buffers.ArrayPool<byte>.Shared;
+        var buffer = pool.Rent(16384);
+        int filled = 0;
+        try
         {
-            int n = await stream.ReadAsync(chunk, ct).ConfigureAwait(false);
-            if (n == 0) break;
-            if (ms.Length + n > cap) throw new WebFailure($"body is over the cap of {cap} bytes");
-            ms.Write(chunk, 0, n);
+            while (true)
+            {
+                if (filled == buffer.Length)
+                {
+                    if (buffer.Length >= Array.MaxLength) throw new WebFailure("body is larger than one buffer can hold");
+                    var bigger = pool.Rent((int)Math.Min(Math.Min(2L * buffer.Length, cap + 1), Array.MaxLength));
+                    buffer.AsSpan(0, filled).CopyTo(bigger);
+                    pool.Return(buffer);
+                    buffer = bigger;
+                }
+                int n = await stream.ReadAsync(buffer.AsMemory(filled), ct).ConfigureAwait(false);
+                if (n == 0) break;
+                filled += n;
+                if (filled > cap) throw new WebFailure($"body is over the cap of {cap} bytes");
+            }
+            return buffer.AsSpan(0, filled).ToArray();
         }
-        return ms.ToArray();
+        finally { pool.Return(buffer); }
     }
 
     private async Task ProbeAsync<T>(Uri uri, AsyncRequest<T> req, CancellationToken ct)

@@ -143,6 +143,23 @@ public class RemoteMediaTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(16384)]
+    [InlineData(40001)]
+    [InlineData((int)TestBucket.Cap)]
+    public async Task A_body_sent_in_chunks_without_a_length_arrives_whole_up_to_the_cap(int size)
+    {
+        var body = new byte[size];
+        new Random(size).NextBytes(body);
+        _bucket.Server.Override = (method, path) => path.EndsWith("chunks.bin") ? new ServerReply(200, body, Chunked: true) : null;
+        var got = _web.GetBytes(_bucket.Server.Address + "ZANDO/chunks.bin");
+        await got.Completion.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.True(got.Succeeded, got.Error);
+        Assert.Equal(body, got.Result);
+    }
+
     [Fact]
     public void Text_downloads_read_as_utf8_and_an_aborted_request_fails_at_once()
     {
