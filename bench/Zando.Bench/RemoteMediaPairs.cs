@@ -4,7 +4,7 @@ using System.Globalization;
 namespace Zando.Bench;
 
 /// <summary>
-/// <c>photo-pairs [rounds] [collect|natural]</c>: the four cases of <see cref="RemoteMediaBench"/> interleaved in
+/// <c>photo-pairs [rounds] [collect|natural] [bytes|textures]</c>: the four cases of <see cref="RemoteMediaBench"/> interleaved in
 /// one process (plain, ours, plain, ours ...; the order inside a pair flips every round so
 /// neither side always runs on a warmer machine), then the median time of each and the median of
 /// the per-round ratios. On a shared machine only pairs taken this close together compare.
@@ -15,6 +15,7 @@ internal static class RemoteMediaPairs
     {
         int rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 20;
         _collect = !(args.Length > 1 && args[1] == "natural");
+        string? only = args.Length > 2 ? args[2] : null;
         var bench = new RemoteMediaBench();
         bench.Setup();
         try
@@ -28,6 +29,7 @@ internal static class RemoteMediaPairs
                 foreach (var c in cases) { c.Plain(); c.Ours(); }
             foreach (var (name, plain, ours) in cases)
             {
+                if (only != null && only != name) continue;
                 var a = new List<double>();
                 var b = new List<double>();
                 var ratio = new List<double>();
