@@ -21,9 +21,11 @@ internal sealed unsafe class Gl
     public const uint UNPACK_ALIGNMENT = 0x0CF5, PACK_ALIGNMENT = 0x0D05;
     public const uint VENDOR = 0x1F00, RENDERER = 0x1F01, VERSION = 0x1F02;
     public const uint NO_ERROR = 0;
+    public const uint MAX_VIEWPORT_DIMS = 0x0D3A;
 
     public readonly delegate* unmanaged<uint, byte*> GetString;
     public readonly delegate* unmanaged<uint> GetError;
+    public readonly delegate* unmanaged<uint, int*, void> GetIntegerv;
     public readonly delegate* unmanaged<int, int, int, int, void> Viewport;
     public readonly delegate* unmanaged<int, int, int, int, void> Scissor;
     public readonly delegate* unmanaged<uint, void> Enable;
@@ -72,6 +74,7 @@ internal sealed unsafe class Gl
     {
         GetString = (delegate* unmanaged<uint, byte*>)load("glGetString");
         GetError = (delegate* unmanaged<uint>)load("glGetError");
+        GetIntegerv = (delegate* unmanaged<uint, int*, void>)load("glGetIntegerv");
         Viewport = (delegate* unmanaged<int, int, int, int, void>)load("glViewport");
         Scissor = (delegate* unmanaged<int, int, int, int, void>)load("glScissor");
         Enable = (delegate* unmanaged<uint, void>)load("glEnable");

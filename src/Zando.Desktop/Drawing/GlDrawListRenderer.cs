@@ -43,6 +43,7 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
     private const string VertexShader = """
         #version 120
         uniform vec2 u_scale;
+        uniform vec2 u_offset;
         attribute vec2 a_position;
         attribute vec4 a_color;
         attribute vec2 a_uv;
@@ -51,7 +52,7 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
         void main() {
             v_color = a_color;
             v_uv = a_uv;
-            gl_Position = vec4(a_position * u_scale + vec2(-1.0, 1.0), 0.0, 1.0);
+            gl_Position = vec4(a_position * u_scale + u_offset, 0.0, 1.0);
         }
         """;
 
@@ -75,7 +76,7 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
     private readonly uint[] _vertexBuffers = new uint[BufferRing], _indexBuffers = new uint[BufferRing];
     private readonly nint[] _vertexCapacity = new nint[BufferRing], _indexCapacity = new nint[BufferRing];
     private int _ring;
-    private readonly int _scaleLocation;
+    private readonly int _scaleLocation, _offsetLocation, _maxViewport;
     private readonly Dictionary<int, Entry> _textures = new();
     private readonly List<int> _dead = new();
     private PackedVertex[] _packed = new PackedVertex[4096];
@@ -98,6 +99,11 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
         _program = program;
         Device = gl.String(Gl.RENDERER);
         _scaleLocation = Uniform(program, "u_scale");
+        _offsetLocation = Uniform(program, "u_offset");
+        var dims = stackalloc int[2];
+        dims[0] = dims[1] = 0;
+        gl.GetIntegerv(Gl.MAX_VIEWPORT_DIMS, dims);
+        _maxViewport = Math.Min(dims[0], dims[1]);
         gl.UseProgram(program);
         gl.Uniform1i(Uniform(program, "u_texture"), 0);
         fixed (uint* b = _vertexBuffers) gl.GenBuffers(BufferRing, b);
@@ -255,15 +261,22 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
             gl.Scissor(box.X, bottom, box.Width, box.Height);
             gl.ClearColor(background.R, background.G, background.B, 1);
             gl.Clear(Gl.COLOR_BUFFER_BIT);
-            gl.Disable(Gl.SCISSOR_TEST);
         }
-        gl.Viewport(box.X, bottom, box.Width, box.Height);
+        // The viewport reaches well past the game on every side and the scissor cuts at its edge:
+        // sprites that cross the edge then need no clipping into smaller triangles, which a software
+        // GL does one triangle at a time for every draw that has one.
+        int margin = Math.Clamp((_maxViewport - Math.Max(box.Width, box.Height)) / 2, 0, Math.Max(box.Width, box.Height));
+        gl.Viewport(box.X - margin, bottom - margin, box.Width + 2 * margin, box.Height + 2 * margin);
+        gl.Enable(Gl.SCISSOR_TEST);
+        gl.Scissor(box.X, bottom, box.Width, box.Height);
 
         int drawCount = Prepare(list, fromBatch, fromIndex, out bool wide);
         if (drawCount > 0)
         {
             gl.UseProgram(_program);
-            gl.Uniform2f(_scaleLocation, 2f / Math.Max(1, box.Width), -2f / Math.Max(1, box.Height));
+            float vw = Math.Max(1, box.Width + 2 * margin), vh = Math.Max(1, box.Height + 2 * margin);
+            gl.Uniform2f(_scaleLocation, 2f / vw, -2f / vh);
+            gl.Uniform2f(_offsetLocation, 2f * margin / vw - 1f, 1f - 2f * margin / vh);
             int vertexCount = list.VertexCount;
             _ring = (_ring + 1) % BufferRing;
             fixed (PackedVertex* v = _packed) Upload(Gl.ARRAY_BUFFER, _vertexBuffers[_ring], ref _vertexCapacity[_ring], (nint)vertexCount * sizeof(PackedVertex), v);
