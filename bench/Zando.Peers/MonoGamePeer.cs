@@ -13,17 +13,20 @@ internal sealed class MonoGamePeer : Game
     private readonly BenchScene _scene;
     private readonly LoopMeter _meter;
     private readonly bool _finish;
+    private readonly string? _shot;
+    private bool _shooting;
     private SpriteBatch _batch = null!;
     private Texture2D _sprites = null!, _glyphs = null!;
     private float _t;
     private bool _first = true;
     private string _renderer = "?";
 
-    private MonoGamePeer(BenchScene scene, LoopMeter meter, bool finish)
+    private MonoGamePeer(BenchScene scene, LoopMeter meter, bool finish, string? shot)
     {
         _scene = scene;
         _meter = meter;
         _finish = finish;
+        _shot = shot;
         _ = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = BenchScene.Width,
@@ -36,9 +39,9 @@ internal sealed class MonoGamePeer : Game
         InactiveSleepTime = TimeSpan.Zero;
     }
 
-    public static string Run(BenchScene scene, LoopMeter meter, bool finish)
+    public static string Run(BenchScene scene, LoopMeter meter, bool finish, string? shot)
     {
-        using var game = new MonoGamePeer(scene, meter, finish);
+        using var game = new MonoGamePeer(scene, meter, finish, shot);
         game.Run();
         return game._renderer;
     }
@@ -78,6 +81,7 @@ internal sealed class MonoGamePeer : Game
                 text, 0, Vector2.Zero, glyphScale, SpriteEffects.None, 0);
         }
         _batch.End();
+        if (_shooting) WriteShot(_shot!);
         base.Draw(gameTime);
     }
 
@@ -92,7 +96,28 @@ internal sealed class MonoGamePeer : Game
             _renderer = "MonoGame SpriteBatch, " + Gl.Renderer();
             _meter.FirstFrame();
         }
-        else if (!_meter.Frame()) Exit();
+        else if (_shooting) Exit();
+        else if (!_meter.Frame())
+        {
+            // One more frame at the picture's time 1 s for the shot, else done.
+            if (_shot != null)
+            {
+                _shooting = true;
+                _t = 1;
+            }
+            else Exit();
+        }
+    }
+
+    private void WriteShot(string file)
+    {
+        int w = GraphicsDevice.PresentationParameters.BackBufferWidth, h = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        var rgba = new byte[w * h * 4];
+        GraphicsDevice.GetBackBufferData(rgba);
+        // The window shows no alpha; straight-alpha blending leaves the back buffer's below 1.
+        for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+        File.WriteAllBytes(file, Zando.Platform.ImageCodec.EncodePng(w, h, rgba));
     }
 
     protected override void UnloadContent()

@@ -5,9 +5,10 @@ using Zando.Bench.RenderLoop;
 namespace Zando.Peers;
 
 /// <summary>
-/// <c>Zando.Peers raylib|monogame SPRITES SECONDS [finish]</c>: render-loop's picture drawn by
-/// another library the way that library is meant to be used for many sprites, measured like our
-/// own loops; prints the same one JSON line.
+/// <c>Zando.Peers raylib|monogame SPRITES SECONDS [finish] [shot=FILE]</c>: render-loop's picture
+/// drawn by another library the way that library is meant to be used for many sprites, measured
+/// like our own loops; prints the same one JSON line (a shot: one more frame, at the picture's
+/// time 1 s, as a PNG).
 /// </summary>
 internal static class Program
 {
@@ -15,15 +16,16 @@ internal static class Program
     {
         if (args.Length < 3 || args[0] is not ("raylib" or "monogame"))
         {
-            Console.Error.WriteLine("usage: Zando.Peers raylib|monogame SPRITES SECONDS [finish]");
+            Console.Error.WriteLine("usage: Zando.Peers raylib|monogame SPRITES SECONDS [finish] [shot=FILE]");
             return 2;
         }
         int sprites = int.Parse(args[1], CultureInfo.InvariantCulture);
         double seconds = double.Parse(args[2], CultureInfo.InvariantCulture);
         bool finish = args.Contains("finish");
+        string? shot = args.FirstOrDefault(a => a.StartsWith("shot=", StringComparison.Ordinal))?["shot=".Length..];
         var scene = new BenchScene(sprites);
         var meter = new LoopMeter(seconds);
-        string renderer = args[0] == "raylib" ? RaylibPeer.Run(scene, meter, finish) : MonoGamePeer.Run(scene, meter, finish);
+        string renderer = args[0] == "raylib" ? RaylibPeer.Run(scene, meter, finish, shot) : MonoGamePeer.Run(scene, meter, finish, shot);
         string video = Environment.GetEnvironmentVariable("SDL_VIDEODRIVER") ?? "x11";
         if (args[0] == "raylib") video = "x11 (GLFW)";
         Console.WriteLine(meter.Result(args[0], sprites, renderer, video).ToJson());

@@ -36,6 +36,7 @@ internal sealed class LoopMeter
     private long _alloc0, _rss0;
     private double _elapsed, _cpu, _proc;
     private long _alloc, _rss;
+    private double _peakMb, _managedMb;
 
     public double SinceProcessStartMs { get; private set; }
     public double FirstFrameMs { get; private set; }
@@ -75,6 +76,9 @@ internal sealed class LoopMeter
         _cpu = ThreadCpuSeconds() - _cpu0;
         _proc = ProcessCpuSeconds() - _proc0;
         _rss = Resident() - _rss0;
+        // Taken now, so whatever the loop does after measuring (a screenshot) is not in them.
+        using (var p = Process.GetCurrentProcess()) _peakMb = p.PeakWorkingSet64 / (1024.0 * 1024.0);
+        _managedMb = GC.GetTotalMemory(false) / (1024.0 * 1024.0);
         Done = true;
         return false;
     }
@@ -82,10 +86,8 @@ internal sealed class LoopMeter
     public LoopResult Result(string mode, int sprites, string renderer, string video)
     {
         long f = Math.Max(1, _frames);
-        using var proc = Process.GetCurrentProcess();
         return new LoopResult(mode, sprites, _frames / Math.Max(_elapsed, 1e-9), _frames, FirstFrameMs, SinceProcessStartMs,
-            _cpu * 1000 / f, _proc * 1000 / f, proc.PeakWorkingSet64 / (1024.0 * 1024.0), _rss / 1024.0 / f,
-            GC.GetTotalMemory(false) / (1024.0 * 1024.0), _alloc / (double)f, renderer, video);
+            _cpu * 1000 / f, _proc * 1000 / f, _peakMb, _rss / 1024.0 / f, _managedMb, _alloc / (double)f, renderer, video);
     }
 
     private static long Resident()

@@ -14,7 +14,7 @@ namespace Zando.Bench.RenderLoop;
 /// each in a fresh process, in interleaved rounds, under a virtual X display of its own with
 /// vsync off. A render loop does not fit BenchmarkDotNet's one-method-call model, so this is a
 /// plain stopwatch run:
-/// <c>dotnet run -c Release --project bench/Zando.Bench -- render-loop [seconds] [--sprites 10,500,2000] [--rounds 5] [--offscreen] [--only bare,raylib]</c>
+/// <c>dotnet run -c Release --project bench/Zando.Bench -- render-loop [seconds] [--sprites 10,500,2000] [--rounds 5] [--offscreen [--no-finish]] [--only bare,raylib] [--shots DIR] [--gl-threads N]</c>
 /// (<c>render-loop shot FILE</c> writes a frame of the engine version to look at).
 /// </summary>
 internal static unsafe class RenderLoopBench
@@ -48,6 +48,7 @@ internal static unsafe class RenderLoopBench
         var counts = new List<int>();
         bool offscreen = false, finish = true;
         HashSet<string>? only = null;
+        string? shots = null, glThreads = null;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -60,6 +61,8 @@ internal static unsafe class RenderLoopBench
                 case "--offscreen": offscreen = true; break;
                 case "--no-finish": finish = false; break;
                 case "--only": only = Next().Split(',').ToHashSet(); break;
+                case "--shots": shots = Path.GetFullPath(Next()); break;
+                case "--gl-threads": glThreads = Next(); break;
                 default:
                     if (!double.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds))
                     {
@@ -82,8 +85,17 @@ internal static unsafe class RenderLoopBench
         string where = offscreen
             ? "offscreen driver, " + (finish ? "every frame finished (glFinish)" : "frames NOT finished (counts frames handed to the driver)")
             : $"x11 on Xvfb {display!.Name}";
-        Console.WriteLine($"  display: {where}; vsync off everywhere");
+        Console.WriteLine($"  display: {where}; vsync off everywhere" + (glThreads != null ? $"; Mesa draws on {glThreads} threads" : ""));
 
+        // A first start of the game makes its songs; done here once so no measured run pays for it.
+        if (variants.Any(v => v.HostRenderer != null) && !ContentBootstrap.IsReady(null))
+        {
+            Console.WriteLine("  making the game's songs once, as a first start does ...");
+            ContentBootstrap.Ensure(null);
+        }
+        // raylib's window library has no offscreen driver: it needs an X display.
+        if (offscreen && variants.RemoveAll(v => v.Name == "raylib") > 0)
+            Console.WriteLine("  raylib: left out, its window library needs an X display (run without --offscreen)");
         string? peers = variants.Any(v => Peers.Contains(v.Name)) ? BuildPeers() : null;
         if (peers == null) variants.RemoveAll(v => Peers.Contains(v.Name));
 
@@ -94,6 +106,9 @@ internal static unsafe class RenderLoopBench
             ["vblank_mode"] = "0", // Mesa: no swap interval, whatever a library asks for
             ["WAYLAND_DISPLAY"] = null,
         };
+        // Mesa's software GL draws on as many threads as there are cores; on a shared machine a
+        // fixed number makes runs steadier (the same for every variant).
+        if (glThreads != null) env["LP_NUM_THREADS"] = glThreads;
         if (offscreen)
         {
             env["SDL_VIDEO_DRIVER"] = "offscreen";
@@ -118,7 +133,9 @@ internal static unsafe class RenderLoopBench
                 var order = variants.Select((_, i) => variants[(i + r) % variants.Count]).Where(v => !dropped.Contains(v.Name)).ToList();
                 foreach (var v in order)
                 {
-                    var res = Spawn(v, sprites, seconds, offscreen && finish, env, peers, out var failure);
+                    // The first round also writes each variant's picture, when asked, to compare them by eye.
+                    string? shot = r == 0 && shots != null ? Path.Combine(shots, $"{v.Name}-{sprites}.png") : null;
+                    var res = Spawn(v, sprites, seconds, offscreen && finish, shot, env, peers, out var failure);
                     if (res == null)
                     {
                         Console.WriteLine($"  round {r + 1} {v.Name,-10}: failed ({failure}); left out of the rest of this run");
@@ -222,7 +239,7 @@ internal static unsafe class RenderLoopBench
         return Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 
-    private static LoopResult? Spawn(Variant v, int sprites, double seconds, bool finish, Dictionary<string, string?> env, string? peersDll, out string failure)
+    private static LoopResult? Spawn(Variant v, int sprites, double seconds, bool finish, string? shot, Dictionary<string, string?> env, string? peersDll, out string failure)
     {
         var self = Environment.ProcessPath!;
         ProcessStartInfo psi;
@@ -240,6 +257,7 @@ internal static unsafe class RenderLoopBench
             foreach (var a in new[] { "render-loop", "child", v.Child, secs, sprites.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
             if (finish) psi.ArgumentList.Add("finish");
         }
+        if (shot != null) psi.ArgumentList.Add("shot=" + shot);
         psi.UseShellExecute = false;
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
@@ -296,21 +314,25 @@ internal static unsafe class RenderLoopBench
         return 0;
     }
 
-    /// <summary><c>child host|engine|bare SECONDS [SPRITES] [finish]</c>: one run, one JSON line.</summary>
+    /// <summary>
+    /// <c>child host|engine|bare SECONDS [SPRITES] [finish] [shot=FILE]</c>: one run, one JSON
+    /// line; with a shot, one more frame (at the picture's time 1 s) is written as a PNG.
+    /// </summary>
     private static int Child(string[] args)
     {
         string mode = args[0];
         double seconds = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 3;
         int sprites = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : BenchScene.DefaultSprites;
         bool finish = args.Contains("finish");
+        string? shot = args.FirstOrDefault(a => a.StartsWith("shot=", StringComparison.Ordinal))?["shot=".Length..];
         var scene = new BenchScene(sprites);
         var meter = new LoopMeter(seconds);
-        var (renderer, video) = mode is "host" or "engine" ? RunHost(scene, meter, mode == "engine", finish) : RunBare(scene, meter, finish);
+        var (renderer, video) = mode is "host" or "engine" ? RunHost(scene, meter, mode == "engine", finish, shot) : RunBare(scene, meter, finish, shot);
         Console.WriteLine(meter.Result(mode, sprites, renderer, video).ToJson());
         return 0;
     }
 
-    private static (string Renderer, string Video) RunHost(BenchScene scene, LoopMeter meter, bool throughEngine, bool finish)
+    private static (string Renderer, string Video) RunHost(BenchScene scene, LoopMeter meter, bool throughEngine, bool finish, string? shot)
     {
         var data = Path.Combine(Path.GetTempPath(), "zando-bench-" + Guid.NewGuid().ToString("N"));
         var host = DesktopHost.TryCreate(new HostOptions { DataFolder = data, Seed = 1 }, out var error)
@@ -337,6 +359,11 @@ internal static unsafe class RenderLoopBench
                 if (finish) FinishFrame();
             }
             while (meter.Frame());
+            if (shot != null)
+            {
+                t = 1;
+                host.Screenshot(shot);
+            }
             return (host.RendererName, host.VideoDriver);
         }
         finally
@@ -381,7 +408,7 @@ internal static unsafe class RenderLoopBench
     }
 
     /// <summary>The same picture with nothing but SDL: own vertex arrays, two geometry calls, present.</summary>
-    private static (string Renderer, string Video) RunBare(BenchScene scene, LoopMeter meter, bool finish)
+    private static (string Renderer, string Video) RunBare(BenchScene scene, LoopMeter meter, bool finish, string? shot)
     {
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS)) throw new InvalidOperationException(SDL_GetError());
         var window = SDL_CreateWindow("bare", BenchScene.Width, BenchScene.Height, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
@@ -394,7 +421,7 @@ internal static unsafe class RenderLoopBench
         var gv = new Vertex[BenchScene.GlyphQuads * 4];
         var gi = new int[BenchScene.GlyphQuads * 6];
         float t = 0;
-        void Frame()
+        void Frame(string? file = null)
         {
             SDL_Event e;
             while (SDL_PollEvent(&e)) { }
@@ -405,6 +432,7 @@ internal static unsafe class RenderLoopBench
             if (sv.Length > 0)
                 fixed (Vertex* v = sv) fixed (int* i = si) SDL_RenderGeometry(renderer, sprites, (SDL_Vertex*)v, sv.Length, i, si.Length);
             fixed (Vertex* v = gv) fixed (int* i = gi) SDL_RenderGeometry(renderer, glyphs, (SDL_Vertex*)v, gv.Length, i, gi.Length);
+            if (file != null) WriteShot(renderer, file);
             SDL_RenderPresent(renderer);
             if (finish) FinishFrame();
         }
@@ -416,6 +444,11 @@ internal static unsafe class RenderLoopBench
             Frame();
         }
         while (meter.Frame());
+        if (shot != null)
+        {
+            t = 1;
+            Frame(shot);
+        }
         string name = SDL_GetRendererName(renderer) ?? "?", video = SDL_GetCurrentVideoDriver() ?? "?";
         SDL_DestroyTexture(sprites);
         SDL_DestroyTexture(glyphs);
@@ -423,6 +456,20 @@ internal static unsafe class RenderLoopBench
         SDL_DestroyWindow(window);
         SDL_Quit();
         return (name, video);
+    }
+
+    private static void WriteShot(SDL_Renderer* renderer, string file)
+    {
+        var surface = SDL_RenderReadPixels(renderer, null);
+        var rgba = surface == null ? null : SDL_ConvertSurface(surface, SDL_PIXELFORMAT_RGBA32);
+        if (surface != null) SDL_DestroySurface(surface);
+        if (rgba == null) throw new InvalidOperationException($"cannot read pixels: {SDL_GetError()}");
+        var bytes = new byte[rgba->w * rgba->h * 4];
+        fixed (byte* dst = bytes)
+            for (int y = 0; y < rgba->h; y++)
+                Buffer.MemoryCopy((byte*)rgba->pixels + (long)y * rgba->pitch, dst + (long)y * rgba->w * 4, rgba->w * 4, rgba->w * 4);
+        Screenshots.WritePng(file, rgba->w, rgba->h, bytes);
+        SDL_DestroySurface(rgba);
     }
 
     private static SDL_Texture* Upload(SDL_Renderer* r, Texture t)
