@@ -377,7 +377,7 @@ internal static unsafe class RenderLoopBench
     /// Vsync off for whatever the host draws with: SDL's renderer of its window, and the GL
     /// context current on this thread (an own GL path draws there).
     /// </summary>
-    private static void VsyncOff()
+    internal static void VsyncOff()
     {
         int count;
         var windows = SDL_GetWindows(&count);
