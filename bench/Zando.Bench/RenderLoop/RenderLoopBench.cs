@@ -104,6 +104,7 @@ internal static unsafe class RenderLoopBench
             ["SDL_AUDIO_DRIVER"] = "dummy",
             ["SDL_AUDIODRIVER"] = "dummy", // the SDL 2 inside one of the peers
             ["vblank_mode"] = "0", // Mesa: no swap interval, whatever a library asks for
+            ["SDL_RENDER_VSYNC"] = "0",
             ["WAYLAND_DISPLAY"] = null,
         };
         // Mesa's software GL draws on as many threads as there are cores; on a shared machine a
