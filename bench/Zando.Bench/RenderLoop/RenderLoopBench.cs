@@ -173,15 +173,17 @@ internal static unsafe class RenderLoopBench
         var fastestPeer = variants.Where(v => Peers.Contains(v.Name)).OrderByDescending(v => Med(v.Name, r => r.Fps)).FirstOrDefault();
         bool bare = variants.Any(v => v.Name == "bare");
         Console.WriteLine();
-        Console.WriteLine($"  medians          fps  ms/frame  main CPU ms  process CPU ms  peak MB  KB/frame   x bare (paired)   x {fastestPeer?.Name ?? "peer"} (paired)");
+        Console.WriteLine($"  medians          fps  ms/frame  main CPU ms  process CPU ms  peak MB  KB/frame   x bare (paired)   x {fastestPeer?.Name ?? "peer"} (paired)   main CPU x {fastestPeer?.Name ?? "peer"}");
         foreach (var v in variants)
         {
             double fps = Med(v.Name, r => r.Fps);
             string vsBare = bare ? $"{fps / Med("bare", r => r.Fps),5:0.00} ({Paired(v.Name, "bare"),4:0.00})" : "    -       ";
             string vsPeer = fastestPeer != null ? $"{fps / Med(fastestPeer.Name, r => r.Fps),5:0.00} ({Paired(v.Name, fastestPeer.Name),4:0.00})" : "    -";
-            Console.WriteLine($"  {v.Name,-11} {fps,8:0.0} {1000 / fps,8:0.00} {Med(v.Name, r => r.MainCpuMs),11:0.00} {Med(v.Name, r => r.ProcessCpuMs),14:0.00} {Med(v.Name, r => r.PeakMb),8:0} {Med(v.Name, r => r.GrowthKbPerFrame),9:0.0}   {vsBare}      {vsPeer}");
+            string cpuVsPeer = fastestPeer != null ? $"{Med(v.Name, r => r.MainCpuMs) / Med(fastestPeer.Name, r => r.MainCpuMs),5:0.00}" : "    -";
+            Console.WriteLine($"  {v.Name,-11} {fps,8:0.0} {1000 / fps,8:0.00} {Med(v.Name, r => r.MainCpuMs),11:0.00} {Med(v.Name, r => r.ProcessCpuMs),14:0.00} {Med(v.Name, r => r.PeakMb),8:0} {Med(v.Name, r => r.GrowthKbPerFrame),9:0.0}   {vsBare}      {vsPeer}          {cpuVsPeer}");
         }
-        Console.WriteLine("  (main CPU: the drawing thread; process CPU: with the GL driver's threads; KB/frame: resident memory gained while measuring)");
+        Console.WriteLine("  (main CPU: the drawing thread, lower is better; process CPU: with the GL driver's threads; KB/frame: resident memory gained while measuring.");
+        Console.WriteLine("   With Mesa's software GL the frame rate is mostly the rasterizer's, on cores shared with everything else; the main thread's CPU tells the drawing paths apart.)");
         foreach (var v in variants)
             Console.WriteLine($"  {v.Name,-11} {v.About}; first frame {Med(v.Name, r => r.SinceProcessStartMs):0} ms after process start, {Med(v.Name, r => r.FirstFrameMs):0} ms after opening the window; [{results.First(x => x.V.Name == v.Name).R.Renderer}]");
     }
