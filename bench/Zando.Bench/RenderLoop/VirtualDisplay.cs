@@ -18,7 +18,11 @@ internal sealed class VirtualDisplay : IDisposable
     {
         _server = server;
         Number = number;
+        // A benchmark stopped with Ctrl+C leaves no display server behind.
+        Console.CancelKeyPress += OnCancel;
     }
+
+    private void OnCancel(object? sender, ConsoleCancelEventArgs e) => Dispose();
 
     /// <summary>
     /// Starts Xvfb, installing it first when it is missing and we may (root, apt-get); null with
@@ -78,6 +82,7 @@ internal sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
+        Console.CancelKeyPress -= OnCancel;
         try
         {
             if (!_server.HasExited)
