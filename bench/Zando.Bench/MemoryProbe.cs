@@ -25,12 +25,17 @@ internal sealed record MemoryReport
     /// <summary>Pixels the resource cache, the sprite atlas and the glyph atlas hold.</summary>
     public double CachedPicturesMb { get; init; }
     public int AtlasPages { get; init; }
+    /// <summary>The largest pictures held, with their sizes.</summary>
+    public List<string> LargestPictures { get; init; } = new();
+    /// <summary>Rows of the last atlas page that hold pictures.</summary>
+    public int AtlasRowsUsed { get; init; }
     /// <summary>Pixels of the textures the window's renderer holds a copy of.</summary>
     public double UploadedMb { get; init; }
     public int Uploaded { get; init; }
     public Dictionary<string, double> ResidentByMapping { get; init; } = new();
     public Dictionary<string, int> Threads { get; init; } = new();
     public string Runtime { get; init; } = "";
+    public List<string> PeakSteps { get; init; } = new();
 
     public static MemoryReport Take(GameHost? host, bool collect = true)
     {
@@ -40,13 +45,14 @@ internal sealed record MemoryReport
         var info = GC.GetGCMemoryInfo();
         double committed = info.TotalCommittedBytes / Mb, heap = info.HeapSizeBytes / Mb;
         double live = collect ? GC.GetTotalMemory(true) / Mb : 0;
-        var (pictures, pages) = host == null ? (0, 0) : CachedPictures(host.Engine);
+        var (pictures, pages, largest) = host == null ? (0, 0, new List<string>()) : CachedPictures(host.Engine);
+        int rows = host == null ? 0 : AtlasRows(host.Engine.Resources.Atlas);
         var (uploaded, count) = host is DesktopHost d ? UploadedPictures(d) : (0, 0);
         return new MemoryReport
         {
             PeakMb = peak, ResidentMb = resident, GcCommittedMb = committed, GcHeapMb = heap, LiveMb = live,
             SoundMb = host == null ? 0 : host.Engine.Resources.CachedAudioBytes / Mb,
-            CachedPicturesMb = pictures / Mb, AtlasPages = pages,
+            CachedPicturesMb = pictures / Mb, AtlasPages = pages, AtlasRowsUsed = rows, LargestPictures = largest,
             UploadedMb = uploaded / Mb, Uploaded = count,
             ResidentByMapping = ByMapping(), Threads = ThreadNames(), Runtime = RuntimeSettings(),
         };
@@ -61,7 +67,7 @@ internal sealed record MemoryReport
         return $"{(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} GC, {System.Runtime.GCSettings.LatencyMode}, conserve memory {conserve}";
     }
 
-    private static (long Bytes, int Pages) CachedPictures(Engine engine)
+    private static (long Bytes, int Pages, List<string> Largest) CachedPictures(Engine engine)
     {
         var seen = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
         var cache = typeof(ResourceCache).GetField("_cache", BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(engine.Resources) as Dictionary<string, object?>;
@@ -73,7 +79,15 @@ internal sealed record MemoryReport
             }
         foreach (var p in engine.Resources.Atlas.Pages) seen.Add(p);
         seen.Add(engine.UI.Atlas.Texture);
-        return (seen.Sum(t => (long)t.Pixels.Length), engine.Resources.Atlas.Pages.Count);
+        var largest = seen.OrderByDescending(t => t.Pixels.Length).Take(6).Select(t => $"{t.Name} {t.Width}×{t.Height}").ToList();
+        largest.Add($"{seen.Count} in all");
+        return (seen.Sum(t => (long)t.Pixels.Length), engine.Resources.Atlas.Pages.Count, largest);
+    }
+
+    private static int AtlasRows(SpriteAtlas atlas)
+    {
+        int Field(string name) => typeof(SpriteAtlas).GetField(name, BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(atlas) as int? ?? 0;
+        return Field("_shelfY") + Field("_shelfHeight");
     }
 
     private static (long Bytes, int Count) UploadedPictures(DesktopHost host)
@@ -157,14 +171,43 @@ internal sealed record MemoryReport
     public string Summary()
     {
         var sb = new StringBuilder();
-        sb.Append(CultureInfo.InvariantCulture, $"peak {PeakMb:0} MB, now {ResidentMb:0} MB; GC committed {GcCommittedMb:0} MB (heap {GcHeapMb:0}, live {LiveMb:0}); sound {SoundMb:0} MB; our pictures {CachedPicturesMb:0} MB ({AtlasPages} atlas pages); uploaded {UploadedMb:0} MB in {Uploaded} textures");
+        sb.Append(CultureInfo.InvariantCulture, $"peak {PeakMb:0} MB, now {ResidentMb:0} MB; GC committed {GcCommittedMb:0} MB (heap {GcHeapMb:0}, live {LiveMb:0}); sound {SoundMb:0} MB; our pictures {CachedPicturesMb:0} MB ({AtlasPages} atlas pages, {AtlasRowsUsed} rows of the last used); uploaded {UploadedMb:0} MB in {Uploaded} textures");
         sb.Append("\n      resident by mapping: ").AppendJoin(", ", ResidentByMapping.Select(kv => string.Create(CultureInfo.InvariantCulture, $"{kv.Key} {kv.Value:0}")));
+        if (LargestPictures.Count > 0) sb.Append("\n      largest pictures: ").AppendJoin(", ", LargestPictures);
+        if (PeakSteps.Count > 0) sb.Append("\n      peak grew: ").AppendJoin("; ", PeakSteps.TakeLast(8));
         sb.Append("\n      threads: ").AppendJoin(", ", Threads.Select(kv => $"{kv.Key} ×{kv.Value}"));
         return sb.ToString();
     }
 
     public string ToJson() => JsonSerializer.Serialize(this);
     public static MemoryReport? FromJson(string line) => JsonSerializer.Deserialize<MemoryReport>(line);
+}
+
+/// <summary>Notes when the peak resident size grew, polled once a frame, to tell start-up peaks from steady growth.</summary>
+internal sealed class PeakWatch
+{
+    private readonly Stopwatch _since = Stopwatch.StartNew();
+    private long _lastKb;
+    public readonly List<string> Steps = new();
+
+    public void Poll(string where)
+    {
+        long kb = ReadHwmKb();
+        if (kb - _lastKb < 4096) return;
+        _lastKb = kb;
+        Steps.Add(string.Create(CultureInfo.InvariantCulture, $"{kb / 1024} MB at {_since.Elapsed.TotalSeconds:0.0} s ({where})"));
+    }
+
+    private static long ReadHwmKb()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:")) return long.Parse(line[6..].Replace("kB", "").Trim(), CultureInfo.InvariantCulture);
+        }
+        catch (IOException) { }
+        return 0;
+    }
 }
 
 /// <summary>

@@ -42,6 +42,7 @@ internal static class QuizMemoryBench
 
     private static int Child(int rounds, string mode)
     {
+        var watch = new PeakWatch();
         var data = Path.Combine(Path.GetTempPath(), "zando-quiz-memory-" + Guid.NewGuid().ToString("N"));
         // As the program sets the game up: every scene load collects and returns memory.
         var options = new HostOptions { DataFolder = data, Seed = 3, CollectOnSceneLoad = true };
@@ -64,12 +65,13 @@ internal static class QuizMemoryBench
                 {
                     if (sw.Elapsed.TotalSeconds > 1200) throw new TimeoutException($"round {r} never started");
                     host.RunFrames(1);
+                    watch.Poll($"round {r + 1}");
                 }
                 script.Execute("frames 5");
                 script.Execute("tap GAME_1_0/PlayUI/Answers/Option" + game._OptionsManager!.correctPick);
                 script.Execute("frames 5");
             }
-            var report = MemoryReport.Take(host);
+            var report = MemoryReport.Take(host) with { PeakSteps = watch.Steps };
             if (host is DesktopHost d) report = report with { Runtime = report.Runtime + ", renderer " + d.RendererName };
             Console.WriteLine(report.ToJson());
             return 0;

@@ -56,6 +56,7 @@ internal static unsafe class WindowMemoryBench
     private static int Child(string c, double seconds)
     {
         if (c == "bare") return Bare(seconds);
+        var watch = new PeakWatch();
         var data = Path.Combine(Path.GetTempPath(), "zando-window-memory-" + Guid.NewGuid().ToString("N"));
         var host = DesktopHost.TryCreate(new HostOptions { DataFolder = data, Seed = 5, CollectOnSceneLoad = true }, out var error)
                    ?? throw new InvalidOperationException(error);
@@ -67,17 +68,21 @@ internal static unsafe class WindowMemoryBench
             prefs.SetInt("PolicyAccept", 1);
             prefs.SetInt("AllFeaturesUnlocked", 1);
             var script = new AutomationDriver(host, TextWriter.Null);
+            watch.Poll("window open");
             foreach (var cmd in new[] { "load HOME", "frames 30" }) script.Execute(cmd);
+            watch.Poll("hub loaded");
             if (c == "lane") foreach (var cmd in new[] { "load GAME_0_7", "frames 30" }) script.Execute(cmd);
+            watch.Poll("scene loaded");
             var rng = new Random(2024);
             var sw = Stopwatch.StartNew();
             while (sw.Elapsed.TotalSeconds < seconds && !host.Ended)
             {
                 if (c == "lane") PlayLane(host, rng);
                 host.RunFrame();
+                watch.Poll($"frame {host.Frames}");
             }
             var report = MemoryReport.Take(host);
-            Console.WriteLine((report with { Runtime = report.Runtime + ", renderer " + host.RendererName }).ToJson());
+            Console.WriteLine((report with { Runtime = report.Runtime + ", renderer " + host.RendererName, PeakSteps = watch.Steps }).ToJson());
             return 0;
         }
         finally
