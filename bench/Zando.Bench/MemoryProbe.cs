@@ -120,17 +120,23 @@ internal sealed record MemoryReport
                 {
                     var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
                     kind = Classify(parts.Length > 5 ? parts[5].Trim() : "");
+                    var range = parts[0].Split('-');
+                    _mapSize = (long)(Convert.ToUInt64(range[1], 16) - Convert.ToUInt64(range[0], 16));
                 }
                 else if (line.StartsWith("Rss:"))
                 {
                     double kb = double.Parse(line[4..].Replace("kB", "").Trim(), CultureInfo.InvariantCulture);
                     sums[kind] = sums.GetValueOrDefault(kind) + kb / 1024;
+                    // Big single mappings (a driver's texture, a large array) by their size.
+                    if (kind == "anonymous" && kb >= 4096) { var k = $"anonymous {_mapSize >> 20} MB mapping"; sums[k] = sums.GetValueOrDefault(k) + kb / 1024; }
                 }
             }
         }
         catch (IOException) { }
         return sums.Where(kv => kv.Value >= 0.5).OrderByDescending(kv => kv.Value).ToDictionary(kv => kv.Key, kv => Math.Round(kv.Value, 1));
     }
+
+    [ThreadStatic] private static long _mapSize;
 
     private static string Classify(string path)
     {
