@@ -93,6 +93,10 @@ public sealed unsafe class DesktopHost : GameHost
             return null;
         }
         SDL_SetWindowMinimumSize(window, 180, 320);
+        // SDL's software renderer would otherwise show its picture through a GL texture, loading
+        // the whole GL driver (about 90 MB with Mesa) just to copy pixels; these drivers copy them
+        // to the window themselves.
+        if (SDL_GetCurrentVideoDriver() is "x11" or "offscreen") SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
         var renderer = SDL_CreateRenderer(window, (byte*)null);
         if (renderer == null) renderer = SDL_CreateRenderer(window, "software");
         if (renderer == null)
