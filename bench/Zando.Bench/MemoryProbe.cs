@@ -21,6 +21,8 @@ internal sealed record MemoryReport
     public double GcCommittedMb { get; init; }
     public double GcHeapMb { get; init; }
     public double LiveMb { get; init; }
+    /// <summary>Young-generation collections a second of the process's life.</summary>
+    public double Gen0PerSecond { get; init; }
     public double SoundMb { get; init; }
     /// <summary>Pixels the resource cache, the sprite atlas and the glyph atlas hold.</summary>
     public double CachedPicturesMb { get; init; }
@@ -43,6 +45,8 @@ internal sealed record MemoryReport
         proc.Refresh();
         double peak = proc.PeakWorkingSet64 / Mb, resident = proc.WorkingSet64 / Mb;
         var info = GC.GetGCMemoryInfo();
+        double age = (DateTime.Now - proc.StartTime).TotalSeconds;
+        double gen0 = GC.CollectionCount(0) / Math.Max(age, 0.001);
         double committed = info.TotalCommittedBytes / Mb, heap = info.HeapSizeBytes / Mb;
         double live = collect ? GC.GetTotalMemory(true) / Mb : 0;
         var (pictures, pages, largest) = host == null ? (0, 0, new List<string>()) : CachedPictures(host.Engine);
@@ -50,7 +54,7 @@ internal sealed record MemoryReport
         var (uploaded, count) = host is DesktopHost d ? UploadedPictures(d) : (0, 0);
         return new MemoryReport
         {
-            PeakMb = peak, ResidentMb = resident, GcCommittedMb = committed, GcHeapMb = heap, LiveMb = live,
+            PeakMb = peak, ResidentMb = resident, Gen0PerSecond = gen0, GcCommittedMb = committed, GcHeapMb = heap, LiveMb = live,
             SoundMb = host == null ? 0 : host.Engine.Resources.CachedAudioBytes / Mb,
             CachedPicturesMb = pictures / Mb, AtlasPages = pages, AtlasRowsUsed = rows, LargestPictures = largest,
             UploadedMb = uploaded / Mb, Uploaded = count,
@@ -64,7 +68,8 @@ internal sealed record MemoryReport
     public static string RuntimeSettings()
     {
         var conserve = AppContext.GetData("System.GC.ConserveMemory") ?? Environment.GetEnvironmentVariable("DOTNET_GCConserveMemory") ?? "0";
-        return $"{(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} GC, {System.Runtime.GCSettings.LatencyMode}, conserve memory {conserve}";
+        var budget = AppContext.GetData("System.GC.Gen0MaxBudget") is { } b ? $", young budget {b}" : "";
+        return $"{(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} GC, {System.Runtime.GCSettings.LatencyMode}, conserve memory {conserve}{budget}";
     }
 
     private static (long Bytes, int Pages, List<string> Largest) CachedPictures(Engine engine)
@@ -177,7 +182,7 @@ internal sealed record MemoryReport
     public string Summary()
     {
         var sb = new StringBuilder();
-        sb.Append(CultureInfo.InvariantCulture, $"peak {PeakMb:0} MB, now {ResidentMb:0} MB; GC committed {GcCommittedMb:0} MB (heap {GcHeapMb:0}, live {LiveMb:0}); sound {SoundMb:0} MB; our pictures {CachedPicturesMb:0} MB ({AtlasPages} atlas pages, {AtlasRowsUsed} rows of the last used); uploaded {UploadedMb:0} MB in {Uploaded} textures");
+        sb.Append(CultureInfo.InvariantCulture, $"peak {PeakMb:0} MB, now {ResidentMb:0} MB; GC committed {GcCommittedMb:0} MB (heap {GcHeapMb:0}, live {LiveMb:0}, {Gen0PerSecond:0.0} young collections a second); sound {SoundMb:0} MB; our pictures {CachedPicturesMb:0} MB ({AtlasPages} atlas pages, {AtlasRowsUsed} rows of the last used); uploaded {UploadedMb:0} MB in {Uploaded} textures");
         sb.Append("\n      resident by mapping: ").AppendJoin(", ", ResidentByMapping.Select(kv => string.Create(CultureInfo.InvariantCulture, $"{kv.Key} {kv.Value:0}")));
         if (LargestPictures.Count > 0) sb.Append("\n      largest pictures: ").AppendJoin(", ", LargestPictures);
         if (PeakSteps.Count > 0) sb.Append("\n      peak grew: ").AppendJoin("; ", PeakSteps.TakeLast(8));
