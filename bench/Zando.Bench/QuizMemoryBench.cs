@@ -45,10 +45,14 @@ internal static class QuizMemoryBench
         var watch = new PeakWatch();
         var data = Path.Combine(Path.GetTempPath(), "zando-quiz-memory-" + Guid.NewGuid().ToString("N"));
         // As the program sets the game up: every scene load collects and returns memory.
-        var options = new HostOptions { DataFolder = data, Seed = 3, CollectOnSceneLoad = true };
+        // No house ads: the headless host has none, and a consent dialog or an ad would take the taps.
+        var options = new HostOptions { DataFolder = data, Seed = 3, CollectOnSceneLoad = true, Ads = new HouseAdSettings { FillRate = 0, ConsentRequired = false } };
         GameHost host = mode == "headless"
             ? new HeadlessHost(options)
             : DesktopHost.TryCreate(options, out var error) ?? throw new InvalidOperationException(error);
+        // A virtual display seldom hands the window the focus, and without it the game holds still;
+        // the run plays as a player looking at the window would.
+        if (host is DesktopHost window) { window.FollowScriptFocusOnly = true; window.SetFocus(true); }
         try
         {
             var prefs = host.Engine.Prefs;
@@ -56,9 +60,16 @@ internal static class QuizMemoryBench
             prefs.SetInt("PolicyAccept", 1);
             prefs.SetInt("AllFeaturesUnlocked", 1);
             var script = new AutomationDriver(host, TextWriter.Null);
-            foreach (var cmd in new[] { "load HOME", "frames 30", "load GAME_1_0", "frames 30", "tap GAME_1_0/Pregame/Start" }) script.Execute(cmd);
+            foreach (var cmd in new[] { "load HOME", "frames 30", "load GAME_1_0", "frames 30" }) script.Execute(cmd);
             var game = host.Engine.FindRoot("GAME_1_0")!.GetComponent<GameMusicQuiz>()!;
             var sw = Stopwatch.StartNew();
+            // In a window the set-up takes real time, and a start pressed before it ends is ignored.
+            while (!host.IsShown("GAME_1_0/PlayUI"))
+            {
+                if (sw.Elapsed.TotalSeconds > 120) throw new TimeoutException("the quiz never started");
+                script.Execute("tap GAME_1_0/Pregame/Start");
+                script.Execute("frames 30");
+            }
             for (int r = 0; r < rounds; r++)
             {
                 while (!game.IsListening)
@@ -67,6 +78,7 @@ internal static class QuizMemoryBench
                     host.RunFrames(1);
                     watch.Poll($"round {r + 1}");
                 }
+                Console.Error.WriteLine($"round {r + 1} listening after {sw.Elapsed.TotalSeconds:0.0} s");
                 script.Execute("frames 5");
                 script.Execute("tap GAME_1_0/PlayUI/Answers/Option" + game._OptionsManager!.correctPick);
                 script.Execute("frames 5");

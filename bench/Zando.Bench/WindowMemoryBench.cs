@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using SDL;
 using Zando.Desktop;
+using Zando.Game;
 using Zando.Platform;
 using static SDL.SDL3;
 
@@ -58,8 +59,11 @@ internal static unsafe class WindowMemoryBench
         if (c == "bare") return Bare(seconds);
         var watch = new PeakWatch();
         var data = Path.Combine(Path.GetTempPath(), "zando-window-memory-" + Guid.NewGuid().ToString("N"));
-        var host = DesktopHost.TryCreate(new HostOptions { DataFolder = data, Seed = 5, CollectOnSceneLoad = true }, out var error)
+        var host = DesktopHost.TryCreate(new HostOptions { DataFolder = data, Seed = 5, CollectOnSceneLoad = true, Ads = new HouseAdSettings { FillRate = 0, ConsentRequired = false } }, out var error)
                    ?? throw new InvalidOperationException(error);
+        // A virtual display seldom hands the window the focus, and without it the game holds still;
+        // the run plays as a player looking at the window would.
+        if (host is DesktopHost window) { window.FollowScriptFocusOnly = true; window.SetFocus(true); }
         try
         {
             // A player past the first run: language picked, policy accepted, everything unlocked.
