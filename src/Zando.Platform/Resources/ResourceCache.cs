@@ -243,15 +243,15 @@ public sealed class ResourceCache
     }
 
     /// <summary>Decoded sound kept by the cache at most, in bytes; older clips are dropped first.</summary>
-    public long AudioBudgetBytes { get; set; } = 12L * 1024 * 1024;
+    public long AudioBudgetBytes { get; set; } = 8L * 1024 * 1024;
 
     private readonly LinkedList<string> _audioOrder = new();
     private long _audioBytes;
 
     // A song decodes to about 4 MB; keeping every one a long game touched would hold a hundred
     // megabytes and more, while a game needs the clip it plays and the next one, so the cache
-    // forgets the least recently loaded clips past a budget of about two songs and the effects.
-    // Players that still hold a clip keep it alive.
+    // forgets the least recently loaded clips past a budget of about one song and the effects:
+    // the song playing is kept alive by its player, the cache holds the one loaded next.
     private void RememberAudio(string key, AudioClip? clip)
     {
         if (_cache.TryGetValue(key, out var old) && old is AudioClip oc) { _audioBytes -= oc.Pcm.Length * 2L; _audioOrder.Remove(key); }
