@@ -34,6 +34,8 @@ internal sealed record MemoryReport
     /// <summary>Pixels of the textures the window's renderer holds a copy of.</summary>
     public double UploadedMb { get; init; }
     public int Uploaded { get; init; }
+    /// <summary>The window's textures of half a megabyte or more, by name and size.</summary>
+    public List<string> BigUploads { get; init; } = new();
     public Dictionary<string, double> ResidentByMapping { get; init; } = new();
     public Dictionary<string, int> Threads { get; init; } = new();
     public string Runtime { get; init; } = "";
@@ -57,7 +59,7 @@ internal sealed record MemoryReport
             PeakMb = peak, ResidentMb = resident, Gen0PerSecond = gen0, GcCommittedMb = committed, GcHeapMb = heap, LiveMb = live,
             SoundMb = host == null ? 0 : host.Engine.Resources.CachedAudioBytes / Mb,
             CachedPicturesMb = pictures / Mb, AtlasPages = pages, AtlasRowsUsed = rows, LargestPictures = largest,
-            UploadedMb = uploaded / Mb, Uploaded = count,
+            UploadedMb = uploaded / Mb, Uploaded = count, BigUploads = _bigUploads.ToList(),
             ResidentByMapping = ByMapping(), Threads = ThreadNames(), Runtime = RuntimeSettings(),
         };
     }
@@ -95,6 +97,8 @@ internal sealed record MemoryReport
         return Field("_shelfY") + Field("_shelfHeight");
     }
 
+    private static readonly List<string> _bigUploads = new();
+
     private static (long Bytes, int Count) UploadedPictures(DesktopHost host)
     {
         var draw = typeof(DesktopHost).GetField("_draw", BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(host);
@@ -108,6 +112,8 @@ internal sealed record MemoryReport
             int w = (int)t.GetField("Width")!.GetValue(e)!, h = (int)t.GetField("Height")!.GetValue(e)!;
             bytes += (long)w * h * 4;
             count++;
+            if ((long)w * h * 4 >= 512 * 1024 && t.GetField("Source")!.GetValue(e) is WeakReference<Texture> wr && wr.TryGetTarget(out var tex))
+                _bigUploads.Add($"{(tex.Name.Length > 0 ? tex.Name : "unnamed")} {w}×{h}");
         }
         return (bytes, count);
     }
@@ -184,6 +190,7 @@ internal sealed record MemoryReport
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture, $"peak {PeakMb:0} MB, now {ResidentMb:0} MB; GC committed {GcCommittedMb:0} MB (heap {GcHeapMb:0}, live {LiveMb:0}, {Gen0PerSecond:0.0} young collections a second); sound {SoundMb:0} MB; our pictures {CachedPicturesMb:0} MB ({AtlasPages} atlas pages, {AtlasRowsUsed} rows of the last used); uploaded {UploadedMb:0} MB in {Uploaded} textures");
         sb.Append("\n      resident by mapping: ").AppendJoin(", ", ResidentByMapping.Select(kv => string.Create(CultureInfo.InvariantCulture, $"{kv.Key} {kv.Value:0}")));
+        if (BigUploads.Count > 0) sb.Append("\n      big textures in the window: ").AppendJoin(", ", BigUploads);
         if (LargestPictures.Count > 0) sb.Append("\n      largest pictures: ").AppendJoin(", ", LargestPictures);
         if (PeakSteps.Count > 0) sb.Append("\n      peak grew: ").AppendJoin("; ", PeakSteps.TakeLast(8));
         sb.Append("\n      threads: ").AppendJoin(", ", Threads.Select(kv => $"{kv.Key} ×{kv.Value}"));
