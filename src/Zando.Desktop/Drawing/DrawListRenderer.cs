@@ -45,6 +45,12 @@ public sealed unsafe class DrawListRenderer : IDisposable
     /// <summary>Textures currently held by the renderer (for tests and diagnostics).</summary>
     public int TextureCount => _textures.Count;
 
+    /// <summary>Whether the software renderer copies quads that stay the same (off: every triangle is filled, the reference the copies are checked against).</summary>
+    internal bool CopyStillQuads { get; set; } = true;
+
+    /// <summary>Quads held as copies (software renderer only).</summary>
+    internal int CopiedQuads => _quads?.Count ?? 0;
+
     /// <summary>Clears the whole target with the bar colour and draws <paramref name="list"/> into <paramref name="box"/>.</summary>
     public void Render(DrawList list, Letterbox box)
     {
@@ -98,7 +104,7 @@ public sealed unsafe class DrawListRenderer : IDisposable
             bool runSolid = IsSolidTriangle(list, batch.Texture, vertices, indices, first);
             for (int i = first; i < end;)
             {
-                if (i + 6 <= end && QuadAt(indices, i, vertices.Length) is int a && a >= 0
+                if (CopyStillQuads && i + 6 <= end && QuadAt(indices, i, vertices.Length) is int a && a >= 0
                     && !list.IsSolid(batch.Texture, vertices[a], vertices[a + 1], vertices[a + 2])
                     && _quads!.TryGet(batch.Texture, texture, vertices.Slice(a, 4), out var copy, out var dst))
                 {

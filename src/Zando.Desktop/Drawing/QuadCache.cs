@@ -107,6 +107,9 @@ internal sealed unsafe class QuadCache : IDisposable
         }
         if (!float.IsFinite(minX) || !float.IsFinite(minY) || !float.IsFinite(maxX) || !float.IsFinite(maxY)) return false;
         if ((maxX - minX) * (maxY - minY) < MinArea) return false;
+        // The triangle filler rounds corners left of or above the screen's origin another way than
+        // those at or past it, so a quad reaching over that edge would not fill alike when moved.
+        if (minX < 0 || minY < 0) return false;
         // Whole-pixel origin: what is left is the quad's place within its pixels, which the key keeps.
         float ox = MathF.Floor(minX), oy = MathF.Floor(minY);
         int w = (int)MathF.Ceiling(maxX - ox) + 1, h = (int)MathF.Ceiling(maxY - oy) + 1;
