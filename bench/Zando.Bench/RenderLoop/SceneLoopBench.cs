@@ -10,11 +10,11 @@ namespace Zando.Bench.RenderLoop;
 /// The real game's screens in the desktop window under the offscreen driver, each in a process of
 /// its own:
 /// <list type="bullet">
-/// <item><c>render-loop scenes [seconds] [software|default] [case,case,...]</c>: frames a second,
-/// unthrottled, of the hub, the lane game running, a music quiz round, a page of the unlock book
-/// turning and one screen of every other kind the hub opens (SDL's software renderer unless told
-/// otherwise). With <c>ZANDO_SCENE_SHOTS=folder</c> each case leaves a screenshot of what it
-/// measured.</item>
+/// <item><c>render-loop scenes [seconds] [software|nogl|default] [case,case,...]</c>: frames a
+/// second, unthrottled, of the hub, the lane game running, a music quiz round, a page of the unlock
+/// book turning and one screen of every other kind the hub opens (SDL's software renderer unless
+/// told otherwise; <c>nogl</c> is the software renderer as on a machine without GL). With
+/// <c>ZANDO_SCENE_SHOTS=folder</c> each case leaves a screenshot of what it measured.</item>
 /// <item><c>render-loop idle [seconds]</c>: the share of a core a hub where nothing changes takes
 /// at 60 frames a second, with still frames skipped and, for comparison, drawn every frame.</item>
 /// </list>
@@ -94,7 +94,10 @@ internal static class SceneLoopBench
         foreach (var a in new[] { "render-loop", "scene-child", c, seconds.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
         psi.Environment["SDL_VIDEO_DRIVER"] = "offscreen";
         psi.Environment["SDL_AUDIO_DRIVER"] = "dummy";
-        if (driver == "software") psi.Environment["SDL_RENDER_DRIVER"] = "software";
+        if (driver is "software" or "nogl") psi.Environment["SDL_RENDER_DRIVER"] = "software";
+        // A machine without GL: the window's picture goes out through the video driver's own
+        // framebuffer rather than through a GL texture (which SDL prefers wherever GL exists).
+        if (driver == "nogl") psi.Environment["SDL_FRAMEBUFFER_ACCELERATION"] = "0";
         using var p = Process.Start(psi)!;
         string? last = null, line;
         while ((line = p.StandardOutput.ReadLine()) != null) last = line;
