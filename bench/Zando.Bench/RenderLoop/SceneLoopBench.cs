@@ -139,6 +139,7 @@ internal static class SceneLoopBench
             else
             {
                 host.FrameLimit = false;
+                host.StopVsync();
                 host.SkipStillFrames = false;
                 foreach (var cmd in Setups[c]) script.Execute(cmd);
                 if (c == "page")
