@@ -75,8 +75,12 @@ public sealed class QuadCopyTests
         px[(20 * 40 + 20) * 4 + 3] = 0;
         var pic = new Texture(40, 40, px) { Name = "picture" };
         var back = Color.Rgb(30, 90, 20);
-        Letterbox box = what == "in a letterbox" ? new Letterbox(37, 0, 120, 100) : new Letterbox(0, 0, 120, 100);
-        using var reference = new SoftwareCanvas(box.X * 2 + 120, 100);
+        // The reference is drawn without bars: SDL's triangle filler in a viewport that does not
+        // start at the window's edge sometimes drops triangles drawn after one that crosses the
+        // viewport's edge, so with bars the triangles themselves are no reference.
+        var full = new Letterbox(0, 0, 120, 100);
+        Letterbox box = what == "in a letterbox" ? new Letterbox(37, 0, 120, 100) : full;
+        using var reference = new SoftwareCanvas(120, 100);
         using var copied = new SoftwareCanvas(box.X * 2 + 120, 100);
         reference.Renderer.CopyStillQuads = false;
 
@@ -87,6 +91,7 @@ public sealed class QuadCopyTests
             if (what == "moved by whole pixels") x += frame * 3;
             if (what == "moved by a fraction") x += frame * 0.3f;
             if (what == "over the left edge") x = -17.5f;
+            if (what == "in a letterbox") x = 100.25f; // reaching into the bar on the right, where nothing may show
             if (what == "changed pixels" && frame == 3) { pic.Pixels[0] = 255; pic.Pixels[1] = 255; pic.Pixels[2] = 255; pic.MarkChanged(); }
             var list = new DrawList { ClearColor = back, ScreenSize = new Vector2(120, 100) };
             var m = what == "mirrored and turned" ? Matrix3x2.CreateRotation(0.5f, new Vector2(x + 34, y + 34)) : Matrix3x2.Identity;
@@ -95,15 +100,27 @@ public sealed class QuadCopyTests
             list.AddQuad(pic, P(x, y), P(x + 68, y), P(x + 68, y + 68), P(x, y + 68),
                 new(u0, 0), new(u1, 0), new(u1, 1), new(u0, 1), new Color(1f, 0.8f, 0.9f, 0.85f));
             list.AddQuad(pic, new(70, 40), new(110, 40), new(110, 80), new(70, 80), new(0, 0), new(1, 0), new(1, 1), new(0, 1), Color.White);
-            reference.Renderer.Render(list, box);
+            reference.Renderer.Render(list, full);
             copied.Renderer.Render(list, box);
             want = reference.ReadAll();
-            got = copied.ReadAll();
-            AssertSame(want, got, reference.Width, $"{what}, frame {frame}");
+            var all = copied.ReadAll();
+            got = new byte[want.Length];
+            for (int row = 0; row < 100; row++)
+            {
+                Array.Copy(all, (row * copied.Width + box.X) * 4, got, row * 120 * 4, 120 * 4);
+                for (int bar = 0; bar < box.X; bar++)
+                {
+                    var left = Pixels.At(all, copied.Width, bar, row);
+                    var right = Pixels.At(all, copied.Width, copied.Width - 1 - bar, row);
+                    Assert.True(Pixels.Near(left, DrawListRenderer.BarColor, 0) && Pixels.Near(right, DrawListRenderer.BarColor, 0),
+                        $"{what}, frame {frame}: the bars show {left} and {right} in row {row}");
+                }
+            }
+            AssertSame(want, got, 120, $"{what}, frame {frame}");
         }
         Assert.True(copied.Renderer.CopiedQuads >= 1, $"{what}: nothing was copied");
         // The clear pixel of the unscaled picture shows the background, not the picture's black.
-        var clear = Pixels.At(got, reference.Width, box.X + 90, 60);
+        var clear = Pixels.At(got, 120, 90, 60);
         Assert.True(Pixels.Near(clear, back, Rounding), $"{what}: the clear pixel shows {clear}");
     }
 

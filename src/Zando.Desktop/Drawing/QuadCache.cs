@@ -146,6 +146,7 @@ internal sealed unsafe class QuadCache : IDisposable
         var t = SDL_CreateTexture(_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
         if (t == null) return false;
         SDL_SetTextureBlendMode(t, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        // Each target keeps its own viewport and clip, so the screen's come back with it.
         var target = SDL_GetRenderTarget(_renderer);
         if (!SDL_SetRenderTarget(_renderer, t))
         {
