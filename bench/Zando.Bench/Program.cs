@@ -12,6 +12,8 @@ public static class Program
         // So is the longest frame of one scroll through the gallery.
         if (args.Length > 0 && args[0] == "gallery-scroll") return GalleryScrollRun.Run(args[1..]);
         if (args.Length > 0 && args[0] == "quiz-memory") return QuizMemoryBench.Run(args[1..]);
+        // Photos against plain HttpClient, interleaved in one process.
+        if (args.Length > 0 && args[0] == "photo-pairs") return RemoteMediaPairs.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

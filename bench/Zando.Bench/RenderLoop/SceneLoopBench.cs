@@ -7,16 +7,18 @@ using Zando.Platform;
 namespace Zando.Bench.RenderLoop;
 
 /// <summary>
-/// The real game's screens in the desktop window under the offscreen driver, each in a process of
-/// its own:
+/// The real game's screens in the desktop window under the offscreen driver (or, with
+/// <c>--x11</c>, in a virtual X display of their own), each in a process of its own:
 /// <list type="bullet">
-/// <item><c>render-loop scenes [seconds] [software|nogl|default] [case,case,...]</c>: frames a
-/// second, unthrottled, of the hub, the lane game running, a music quiz round, a page of the unlock
-/// book turning and one screen of every other kind the hub opens (SDL's software renderer unless
-/// told otherwise; <c>nogl</c> is the software renderer as on a machine without GL). With
-/// <c>ZANDO_SCENE_SHOTS=folder</c> each case leaves a screenshot of what it measured.</item>
-/// <item><c>render-loop idle [seconds]</c>: the share of a core a hub where nothing changes takes
-/// at 60 frames a second, with still frames skipped and, for comparison, drawn every frame.</item>
+/// <item><c>render-loop scenes [seconds] [software|nogl|default] [case,case,...] [--x11]</c>:
+/// frames a second, unthrottled, vsync off, of the hub, the lane game running, a music quiz round,
+/// a page of the unlock book turning and one screen of every other kind the hub opens (SDL's
+/// software renderer unless told otherwise; <c>nogl</c> is the software renderer as on a machine
+/// without GL). With <c>ZANDO_SCENE_SHOTS=folder</c> each case leaves a screenshot of what it
+/// measured.</item>
+/// <item><c>render-loop idle [seconds] [--x11]</c>: the share of a core a hub where nothing
+/// changes takes at 60 frames a second, with still frames skipped and, for comparison, drawn
+/// every frame.</item>
 /// </list>
 /// Rounds alternate the cases; medians are quoted.
 /// </summary>
@@ -47,6 +49,8 @@ internal static class SceneLoopBench
 
     public static int RunScenes(string[] args)
     {
+        bool x11 = args.Contains("--x11");
+        args = args.Where(a => a != "--x11").ToArray();
         double seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 3;
         string driver = args.Length > 1 ? args[1] : "software";
         var cases = args.Length > 2 ? args[2].Split(',', StringSplitOptions.RemoveEmptyEntries) : Setups.Keys.ToArray();
@@ -56,23 +60,33 @@ internal static class SceneLoopBench
             Console.Error.WriteLine($"unknown case(s) {string.Join(", ", unknown)}; known: {string.Join(", ", Setups.Keys)}");
             return 2;
         }
-        return Rounds(cases, seconds, driver, "fps");
+        return Rounds(cases, seconds, driver, "fps", x11);
     }
 
     public static int RunIdle(string[] args)
     {
+        bool x11 = args.Contains("--x11");
+        args = args.Where(a => a != "--x11").ToArray();
         double seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 5;
-        return Rounds(new[] { "idle-skip", "idle-draw" }, seconds, "default", "cores");
+        return Rounds(new[] { "idle-skip", "idle-draw" }, seconds, "default", "cores", x11);
     }
 
-    private static int Rounds(string[] cases, double seconds, string driver, string unit)
+    private static int Rounds(string[] cases, double seconds, string driver, string unit, bool x11)
     {
         const int rounds = 3;
+        string why = "";
+        using var display = x11 ? VirtualDisplay.Start(out why) : null;
+        if (x11 && display == null)
+        {
+            Console.Error.WriteLine($"  {why}");
+            return 1;
+        }
+        Console.WriteLine(display != null ? $"  x11 on Xvfb {display.Name}" : "  offscreen driver");
         var all = new List<Result>();
         for (int r = 0; r < rounds; r++)
             foreach (var c in cases)
             {
-                var res = Spawn(c, seconds, driver);
+                var res = Spawn(c, seconds, driver, display?.Name);
                 if (res == null) return 1;
                 all.Add(res);
                 Console.WriteLine($"  round {r + 1} {c,-10}: {res.Value,8:0.000} {unit} [{res.Renderer}, {res.Batches} batches a frame]");
@@ -86,13 +100,14 @@ internal static class SceneLoopBench
         return 0;
     }
 
-    private static Result? Spawn(string c, double seconds, string driver)
+    private static Result? Spawn(string c, double seconds, string driver, string? display)
     {
         var self = Environment.ProcessPath!;
         var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(SceneLoopBench).Assembly.Location);
         foreach (var a in new[] { "render-loop", "scene-child", c, seconds.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
-        psi.Environment["SDL_VIDEO_DRIVER"] = "offscreen";
+        psi.Environment["SDL_VIDEO_DRIVER"] = display != null ? "x11" : "offscreen";
+        if (display != null) psi.Environment["DISPLAY"] = display;
         psi.Environment["SDL_AUDIO_DRIVER"] = "dummy";
         if (driver is "software" or "nogl") psi.Environment["SDL_RENDER_DRIVER"] = "software";
         // A machine without GL: the window's picture goes out through the video driver's own
@@ -139,8 +154,8 @@ internal static class SceneLoopBench
             else
             {
                 host.FrameLimit = false;
-                host.StopVsync();
                 host.SkipStillFrames = false;
+                RenderLoopBench.VsyncOff();
                 foreach (var cmd in Setups[c]) script.Execute(cmd);
                 if (c == "page")
                 {

@@ -31,9 +31,6 @@ public sealed unsafe class DesktopHost : GameHost
     /// <summary>Limits the loop to 60 frames a second when vsync does not; benchmarks switch it off.</summary>
     public bool FrameLimit { get; set; } = true;
 
-    /// <summary>Stops presenting from waiting for the display (benchmarks that count frames drawn).</summary>
-    internal void StopVsync() => SDL_SetRenderVSync(_renderer, 0);
-
     /// <summary>A frame that would show exactly what the window shows is not drawn or presented
     /// (a redraw still comes every <see cref="StillRedrawFrames"/> frames); benchmarks switch it off.</summary>
     public bool SkipStillFrames { get; set; } = true;
