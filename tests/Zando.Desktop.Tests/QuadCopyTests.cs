@@ -124,6 +124,25 @@ public sealed class QuadCopyTests
         Assert.True(Pixels.Near(clear, back, Rounding), $"{what}: the clear pixel shows {clear}");
     }
 
+    [Fact]
+    public void A_quad_that_keeps_changing_gets_no_copy_until_it_stays_put()
+    {
+        // Two steps of an animation taking turns come back every other frame: neither is still,
+        // and copying each would fill the copies' budget with pictures of a moving thing.
+        var pic = new Texture(40, 40, new byte[40 * 40 * 4]) { Name = "picture" };
+        using var canvas = new SoftwareCanvas(120, 100);
+        DrawList At(float x)
+        {
+            var list = new DrawList { ClearColor = Color.Black, ScreenSize = new Vector2(120, 100) };
+            list.AddQuad(pic, new(x, 10), new(x + 50, 10), new(x + 50, 60), new(x, 60), new(0, 0), new(1, 0), new(1, 1), new(0, 1), Color.White);
+            return list;
+        }
+        for (int frame = 0; frame < 12; frame++) canvas.Draw(At(frame % 2 == 0 ? 10.25f : 10.5f));
+        Assert.Equal(0, canvas.Renderer.CopiedQuads);
+        canvas.Draw(At(10.5f));
+        Assert.Equal(1, canvas.Renderer.CopiedQuads);
+    }
+
     private static void AssertSame(byte[] want, byte[] got, int width, string what)
     {
         Assert.Equal(want.Length, got.Length);

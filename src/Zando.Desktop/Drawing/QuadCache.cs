@@ -23,7 +23,7 @@ internal sealed unsafe class QuadCache : IDisposable
     public const long BudgetPixels = 4L << 20;
     /// <summary>A copy not drawn for this many frames is dropped.</summary>
     public const int KeepFrames = 60;
-    /// <summary>Frames a quad must appear in before it gets a copy: one sighting is often a tween's step.</summary>
+    /// <summary>Frames in a row a quad must appear in before it gets a copy: one sighting is often a tween's step.</summary>
     private const int SightingsBeforeCopy = 2;
 
     private readonly SDL_Renderer* _renderer;
@@ -128,7 +128,10 @@ internal sealed unsafe class QuadCache : IDisposable
             _entries[key] = new Entry { LastFrame = _frame, Sightings = 1 };
             return false;
         }
-        if (e.LastFrame != _frame) e.Sightings++;
+        // Only a quad seen in frames one after the other is still: the steps of a looping
+        // animation come back too, but a frame or more apart, and would fill the budget.
+        if (e.LastFrame == _frame - 1) e.Sightings++;
+        else if (e.LastFrame != _frame) e.Sightings = 1;
         e.LastFrame = _frame;
         if (e.Handle == null)
         {
