@@ -101,8 +101,11 @@ internal sealed record MemoryReport
 
     private static (long Bytes, int Count) UploadedPictures(DesktopHost host)
     {
-        var draw = typeof(DesktopHost).GetField("_draw", BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(host);
-        var textures = draw?.GetType().GetField("_textures", BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(draw) as System.Collections.IDictionary;
+        const BindingFlags Own = BindingFlags.NonPublic | BindingFlags.Instance;
+        // The host draws through a canvas (our GL path or SDL's renderer); each keeps its textures by id.
+        var canvas = typeof(DesktopHost).GetField("_canvas", Own)?.GetValue(host);
+        var draw = canvas?.GetType().GetField("_draw", Own)?.GetValue(canvas);
+        var textures = draw?.GetType().GetField("_textures", Own)?.GetValue(draw) as System.Collections.IDictionary;
         if (textures == null) return (0, 0);
         long bytes = 0;
         int count = 0;

@@ -14,6 +14,8 @@ public static class Program
         // Memory runs measure whole processes started under the game's runtime settings.
         if (args.Length > 0 && args[0] == "quiz-memory") return QuizMemoryBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "window-memory") return WindowMemoryBench.Run(args[1..]);
+        // Photos against plain HttpClient, interleaved in one process.
+        if (args.Length > 0 && args[0] == "photo-pairs") return RemoteMediaPairs.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -8,9 +8,11 @@ namespace Zando.Bench;
 
 /// <summary>
 /// 200 photos from a loopback web bucket: through the storage service and the web client as a
-/// game task fetches them (link request, then download, polled by the frame loop, which is
-/// stepped back to back), against plain parallel HttpClient downloads of the same files. One
-/// pair keeps the bytes, the other decodes them into textures.
+/// game task fetches them (link request, then download, polled by the frame loop), against plain
+/// parallel HttpClient downloads of the same files. One pair keeps the bytes, the other decodes
+/// them into textures. The frame loop steps as soon as a request has news and sleeps otherwise,
+/// as the plain side's waiting thread does: a loop that spins takes a core from the decoders and
+/// counts a cost no game pays, and one paced at 60 Hz would count frames, not requests.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -122,27 +124,44 @@ public class RemoteMediaBench
         var folder = _storage.Reference("ZANDO/ZADOCollectionThumb/");
         long total = 0;
         int remaining = Photos, failed = 0;
+        using var news = new SemaphoreSlim(0);
         for (int i = 0; i < Photos; i++) host.StartTask(Fetch(folder.Child(_names[i])));
-        while (remaining > 0) _engine.Step(1 / 60.0);
+        while (remaining > 0)
+        {
+            _engine.Step(1 / 60.0);
+            if (remaining > 0) news.Wait();
+        }
         GameObject.Destroy(host.GameObject);
         _engine.Step(1 / 60.0);
         if (failed > 0) throw new InvalidOperationException($"{failed} photos failed");
         return total;
 
+        // The next frame runs when a request has finished (or at once when it already had): a
+        // frame loop that neither burns a core the decoders need nor adds a frame's wait.
+        void Watch<T>(AsyncRequest<T> request)
+        {
+            if (request.IsDone) news.Release();
+            else request.Completion.ContinueWith(static (_, s) => ((SemaphoreSlim)s!).Release(), news,
+                CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, System.Threading.Tasks.TaskScheduler.Default);
+        }
+
         IEnumerator<Wait> Fetch(StorageReference photo)
         {
             var link = photo.RequestDownloadLink();
+            Watch(link);
             yield return Wait.For(link);
             if (link.Failed) { failed++; remaining--; yield break; }
             if (decode)
             {
                 var picture = _web.GetTexture(link.Result!);
+                Watch(picture);
                 yield return Wait.For(picture);
                 if (picture.Failed) failed++; else total += picture.Result!.Width;
             }
             else
             {
                 var bytes = _web.GetBytes(link.Result!);
+                Watch(bytes);
                 yield return Wait.For(bytes);
                 if (bytes.Failed) failed++; else total += bytes.Result!.Length;
             }

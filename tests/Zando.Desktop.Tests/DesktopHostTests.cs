@@ -199,6 +199,137 @@ public sealed unsafe class DesktopHostTests : IDisposable
     }
 }
 
+/// <summary>The window's two drawing paths: our own GL one and SDL's renderer.</summary>
+public sealed unsafe class DrawingPathTests
+{
+    private static DesktopHost Open(TempFolder data, RendererChoice? renderer) =>
+        DesktopHost.TryCreate(new HostOptions { VideoDriver = "offscreen", AudioDriver = "dummy", DataFolder = data.Path, Renderer = renderer }, out var error)
+        ?? throw new InvalidOperationException(error);
+
+    private static StbImageSharp.ImageResult Shot(DesktopHost host, TempFolder dir, string name)
+    {
+        host.Screenshot(dir.File(name));
+        return StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(dir.File(name)), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+    }
+
+    private static StbImageSharp.ImageResult Pattern(RendererChoice renderer, TempFolder dir, out bool gl)
+    {
+        using var data = new TempFolder();
+        using var host = Open(data, renderer);
+        host.FrameLimit = false;
+        gl = host.DrawsWithGl;
+        Assert.True(host.TryLoadScene(TestPattern.SceneName, out var error), error);
+        host.RunFrames(2);
+        return Shot(host, dir, renderer + ".png");
+    }
+
+    // (The offscreen driver's GL drawable keeps the size the window opened with, so letterboxing
+    // is tested on windows opened at their size, in GlDrawListRendererTests.)
+    [GlFact]
+    public void Our_gl_path_draws_the_test_scene_as_sdls_renderer_does()
+    {
+        using var dir = new TempFolder();
+        var gl = Pattern(RendererChoice.Gl, dir, out bool tookGl);
+        var sdl = Pattern(RendererChoice.Sdl, dir, out bool tookSdlGl);
+        Assert.True(tookGl);
+        Assert.False(tookSdlGl);
+        Assert.Equal((sdl.Width, sdl.Height), (gl.Width, gl.Height));
+        // Same GL underneath: the pictures agree but for rounding of the byte colours.
+        int off = 0;
+        for (int i = 0; i < gl.Data.Length; i++)
+            if (Math.Abs(gl.Data[i] - sdl.Data[i]) > 2) off++;
+        Assert.True(off <= gl.Data.Length / 1000, $"{off} channels differ");
+        foreach (var (x, y, c) in Pixels.PatternProbes())
+            Assert.True(Pixels.Near(Pixels.At(gl.Data, gl.Width, x, y), c), $"({x},{y})");
+    }
+
+    [Fact]
+    public void Asked_for_sdls_renderer_the_window_uses_it_and_draws_the_test_scene()
+    {
+        using var dir = new TempFolder();
+        var img = Pattern(RendererChoice.Sdl, dir, out bool gl);
+        Assert.False(gl);
+        foreach (var (x, y, c) in Pixels.PatternProbes())
+            Assert.True(Pixels.Near(Pixels.At(img.Data, img.Width, x, y), c), $"({x},{y}) is {Pixels.At(img.Data, img.Width, x, y)}, want {c}");
+    }
+
+    [Fact]
+    public void Without_a_gl_library_the_window_falls_back_to_sdls_renderer_and_still_draws()
+    {
+        using var dir = new TempFolder();
+        SDL_SetHint(SDL_HINT_OPENGL_LIBRARY, "/no/such/libGL.so");
+        SDL_SetHint(SDL_HINT_EGL_LIBRARY, "/no/such/libEGL.so");
+        try
+        {
+            var img = Pattern(RendererChoice.Gl, dir, out bool gl);
+            Assert.False(gl);
+            foreach (var (x, y, c) in Pixels.PatternProbes())
+                Assert.True(Pixels.Near(Pixels.At(img.Data, img.Width, x, y), c), $"({x},{y}) is {Pixels.At(img.Data, img.Width, x, y)}, want {c}");
+        }
+        finally
+        {
+            SDL_ResetHint(SDL_HINT_OPENGL_LIBRARY);
+            SDL_ResetHint(SDL_HINT_EGL_LIBRARY);
+        }
+    }
+
+    [Fact]
+    public void A_changed_texture_shows_at_once_and_a_released_one_is_let_go()
+    {
+        using var data = new TempFolder();
+        using var dir = new TempFolder();
+        using var host = Open(data, null);
+        host.FrameLimit = false;
+        host.Engine.Scenes.Register("EMPTY", _ => { });
+        host.Engine.Scenes.LoadNow("EMPTY");
+        var tex = new Texture(2, 2, Enumerable.Repeat(new byte[] { 255, 0, 0, 255 }, 4).SelectMany(p => p).ToArray()) { PointFilter = true };
+        host.AfterDraw = list =>
+            list.AddQuad(tex, new(0, 0), new(list.ScreenSize.X, 0), list.ScreenSize, new(0, list.ScreenSize.Y), new(0, 0), new(1, 0), new(1, 1), new(0, 1), Color.White);
+        host.RunFrames(2);
+        int held = host.TextureCount;
+        Assert.True(Pixels.Near(Pixels.At(Shot(host, dir, "a.png").Data, 540, 270, 480), Color.Red));
+
+        for (int p = 0; p < 4; p++) { tex.Pixels[p * 4] = 0; tex.Pixels[p * 4 + 2] = 255; }
+        tex.MarkChanged();
+        host.RunFrame();
+        Assert.True(Pixels.Near(Pixels.At(Shot(host, dir, "b.png").Data, 540, 270, 480), Color.Rgb(0, 0, 255)));
+        Assert.Equal(held, host.TextureCount);
+
+        tex.Release();
+        host.RunFrame();
+        Assert.Equal(held - 1, host.TextureCount);
+    }
+
+    public static TheoryData<string?, string?, RendererChoice?, RendererChoice> Choices => new()
+    {
+        { null, null, null, RendererChoice.Auto },
+        { "gl", null, null, RendererChoice.Gl },
+        { "SDL", null, null, RendererChoice.Sdl },
+        { null, "software", null, RendererChoice.Sdl },
+        { "gl", "software", null, RendererChoice.Gl },      // our own variable decides
+        { "vulkan", null, null, RendererChoice.Auto },      // not ours to know: chosen as usual
+        { "sdl", null, RendererChoice.Gl, RendererChoice.Gl }, // the host's own option wins
+    };
+
+    [Theory]
+    [MemberData(nameof(Choices))]
+    public void The_drawing_path_follows_the_option_then_zando_renderer_then_sdls_driver(string? zando, string? sdlDriver, RendererChoice? option, RendererChoice expected)
+    {
+        var before = (Environment.GetEnvironmentVariable(WindowCanvas.EnvironmentVariable), Environment.GetEnvironmentVariable("SDL_RENDER_DRIVER"));
+        try
+        {
+            Environment.SetEnvironmentVariable(WindowCanvas.EnvironmentVariable, zando);
+            Environment.SetEnvironmentVariable("SDL_RENDER_DRIVER", sdlDriver);
+            Assert.Equal(expected, WindowCanvas.Choose(option));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(WindowCanvas.EnvironmentVariable, before.Item1);
+            Environment.SetEnvironmentVariable("SDL_RENDER_DRIVER", before.Item2);
+        }
+    }
+}
+
 public sealed class SoftwareWindowTests
 {
     [Fact]
@@ -210,7 +341,7 @@ public sealed class SoftwareWindowTests
         SDL_SetHint(SDL_HINT_RENDER_DRIVER, "software");
         try
         {
-            using var host = DesktopHost.TryCreate(new HostOptions { VideoDriver = "offscreen", AudioDriver = "dummy", DataFolder = data.Path }, out var error)
+            using var host = DesktopHost.TryCreate(new HostOptions { VideoDriver = "offscreen", AudioDriver = "dummy", DataFolder = data.Path, Renderer = RendererChoice.Sdl }, out var error)
                              ?? throw new InvalidOperationException(error);
             Assert.Equal("software", host.RendererName);
             host.FrameLimit = false;

@@ -4,30 +4,48 @@ using Zando.Platform;
 namespace Zando.Bench.RenderLoop;
 
 /// <summary>
-/// The picture both loops draw every frame: 2,000 turning sprites from one atlas and 200 lines of
-/// text as glyph quads from a second atlas, at 540 × 960. Both loops build their vertices with
-/// this same code, so the comparison is only about what lies between the vertices and the screen.
+/// The picture every loop draws every frame: turning sprites from one atlas (2,000 unless told
+/// otherwise) and 200 lines of text as glyph quads from a second atlas, at 540 × 960. Every loop
+/// builds its picture from this same code (the vertices, or the same rectangles and angles for a
+/// library that takes sprites), so the comparison is only about what lies between the picture and
+/// the screen.
 /// </summary>
 internal sealed class BenchScene
 {
     public const int Width = 540, Height = 960;
-    public const int Sprites = 2000, Texts = 200, GlyphsPerText = 12;
+    public const int DefaultSprites = 2000, Texts = 200, GlyphsPerText = 12;
     public const int GlyphQuads = Texts * GlyphsPerText;
+    /// <summary>Sprite atlas: 4 × 4 cells of 64 px; glyph atlas: 8 × 8 cells of 16 px; a glyph is drawn 9 × 16.</summary>
+    public const int SpriteCell = 64, GlyphCell = 16, GlyphWidth = 9, GlyphHeight = 16;
 
-    private readonly Vector2[] _spritePos = new Vector2[Sprites];
-    private readonly float[] _spriteSize = new float[Sprites];
-    private readonly float[] _spriteSpin = new float[Sprites];
-    private readonly int[] _spriteCell = new int[Sprites];
+    /// <summary>The text lines' colour, slightly see-through.</summary>
+    public static readonly Color TextColor = new(1f, 1f, 1f, 0.9f);
+
+    public int Sprites { get; }
+
+    private readonly Vector2[] _spritePos;
+    private readonly float[] _spriteSize;
+    private readonly float[] _spriteSpin;
+    private readonly int[] _spriteCell;
     private readonly Vector2[] _textPos = new Vector2[Texts];
     private readonly int[] _glyph = new int[GlyphQuads];
 
     public Texture SpriteAtlas { get; }
     public Texture GlyphAtlas { get; }
 
-    public BenchScene()
+    public BenchScene(int sprites = DefaultSprites)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(sprites);
+        Sprites = sprites;
+        // At least the default count is drawn from the random sequence, so the texts and atlases
+        // after it are the same whatever the count, and fewer sprites are the first of the same.
+        int made = Math.Max(sprites, DefaultSprites);
+        _spritePos = new Vector2[made];
+        _spriteSize = new float[made];
+        _spriteSpin = new float[made];
+        _spriteCell = new int[made];
         var r = new Random(2024);
-        for (int i = 0; i < Sprites; i++)
+        for (int i = 0; i < made; i++)
         {
             _spritePos[i] = new Vector2(r.NextSingle() * Width, r.NextSingle() * Height);
             _spriteSize[i] = 24 + r.NextSingle() * 24;
@@ -60,17 +78,36 @@ internal sealed class BenchScene
         return new Texture(size, size, px) { Name = name };
     }
 
+    /// <summary>
+    /// Sprite <paramref name="i"/> at time <paramref name="t"/>: its centre, side and turn in
+    /// radians (clockwise on screen, y pointing down) and its cell in the 4 × 4 sprite atlas.
+    /// </summary>
+    public void Sprite(int i, float t, out Vector2 centre, out float size, out float angle, out int cell)
+    {
+        centre = _spritePos[i];
+        size = _spriteSize[i];
+        angle = _spriteSpin[i] * t;
+        cell = _spriteCell[i];
+    }
+
+    /// <summary>Glyph quad <paramref name="q"/> (line q / <see cref="GlyphsPerText"/>) at time <paramref name="t"/>: its top-left corner and its cell in the 8 × 8 glyph atlas.</summary>
+    public void Glyph(int q, float t, out Vector2 topLeft, out int glyph)
+    {
+        float drift = MathF.Sin(t) * 4f;
+        topLeft = _textPos[q / GlyphsPerText] + new Vector2(drift + (q % GlyphsPerText) * (float)GlyphWidth, 0);
+        glyph = _glyph[q];
+    }
+
     /// <summary>Writes the sprites' quads (4 vertices, 6 indices each) for time <paramref name="t"/>.</summary>
     public void WriteSprites(Span<Vertex> v, Span<int> idx, int firstVertex, float t)
     {
         for (int i = 0; i < Sprites; i++)
         {
-            var (s, c) = MathF.SinCos(_spriteSpin[i] * t);
-            float h = _spriteSize[i] * 0.5f;
+            Sprite(i, t, out var p, out float size, out float angle, out int cell);
+            var (s, c) = MathF.SinCos(angle);
+            float h = size * 0.5f;
             var ax = new Vector2(c, s) * h;
             var ay = new Vector2(-s, c) * h;
-            var p = _spritePos[i];
-            int cell = _spriteCell[i];
             float u0 = (cell % 4) * 0.25f, v0 = (cell / 4) * 0.25f;
             var col = Color.White;
             int o = i * 4;
@@ -85,24 +122,18 @@ internal sealed class BenchScene
     /// <summary>Writes the glyph quads of every text line; the lines drift slowly.</summary>
     public void WriteTexts(Span<Vertex> v, Span<int> idx, int firstVertex, float t)
     {
-        var col = new Color(1f, 1f, 1f, 0.9f);
-        float drift = MathF.Sin(t) * 4f;
-        for (int line = 0; line < Texts; line++)
+        var col = TextColor;
+        const float du = 1f / 8;
+        for (int q = 0; q < GlyphQuads; q++)
         {
-            var origin = _textPos[line] + new Vector2(drift, 0);
-            for (int g = 0; g < GlyphsPerText; g++)
-            {
-                int q = line * GlyphsPerText + g;
-                int glyph = _glyph[q];
-                float u0 = (glyph % 8) * 0.125f, v0 = (glyph / 8) * 0.125f;
-                var p = origin + new Vector2(g * 9f, 0);
-                int o = q * 4;
-                v[o] = new Vertex(p, col, new(u0, v0));
-                v[o + 1] = new Vertex(p + new Vector2(9, 0), col, new(u0 + 0.125f, v0));
-                v[o + 2] = new Vertex(p + new Vector2(9, 16), col, new(u0 + 0.125f, v0 + 0.125f));
-                v[o + 3] = new Vertex(p + new Vector2(0, 16), col, new(u0, v0 + 0.125f));
-                Quad(idx, q * 6, firstVertex + o);
-            }
+            Glyph(q, t, out var p, out int glyph);
+            float u0 = (glyph % 8) * du, v0 = (glyph / 8) * du;
+            int o = q * 4;
+            v[o] = new Vertex(p, col, new(u0, v0));
+            v[o + 1] = new Vertex(p + new Vector2(GlyphWidth, 0), col, new(u0 + du, v0));
+            v[o + 2] = new Vertex(p + new Vector2(GlyphWidth, GlyphHeight), col, new(u0 + du, v0 + du));
+            v[o + 3] = new Vertex(p + new Vector2(0, GlyphHeight), col, new(u0, v0 + du));
+            Quad(idx, q * 6, firstVertex + o);
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json;
 using SDL;
 using Zando.Desktop;
 using Zando.Platform;
@@ -9,16 +8,32 @@ using static SDL.SDL3;
 namespace Zando.Bench.RenderLoop;
 
 /// <summary>
-/// Frame rates of the desktop host and of a bare SDL loop drawing the same picture under the
-/// offscreen driver, each in a fresh process of its own (so first-frame time and peak memory are
-/// its own), alternated over a few rounds. A render loop does not fit BenchmarkDotNet's
-/// one-method-call model, so this is a plain stopwatch run:
-/// <c>dotnet run -c Release --project bench/Zando.Bench -- render-loop [seconds]</c>
+/// Frame rates of the same picture (<see cref="BenchScene"/>) drawn by a bare SDL loop, by the
+/// desktop host (as a ready draw list, and as scene objects through the whole engine, with each
+/// of its drawing paths) and by two other C# game libraries (bench/Zando.Peers, built on demand),
+/// each in a fresh process, in interleaved rounds, under a virtual X display of its own with
+/// vsync off. A render loop does not fit BenchmarkDotNet's one-method-call model, so this is a
+/// plain stopwatch run:
+/// <c>dotnet run -c Release --project bench/Zando.Bench -- render-loop [seconds] [--sprites 10,500,2000] [--rounds 5] [--offscreen [--no-finish]] [--only bare,raylib] [--shots DIR] [--gl-threads N]</c>
 /// (<c>render-loop shot FILE</c> writes a frame of the engine version to look at).
 /// </summary>
 internal static unsafe class RenderLoopBench
 {
-    private record Result(string Mode, double Fps, double FirstFrameMs, double SinceProcessStartMs, double PeakMb, double ManagedMb, double BytesPerFrame, long Frames, string Renderer);
+    /// <summary>What a variant runs: which child, and with which drawing path of the host.</summary>
+    private sealed record Variant(string Name, string Child, string? HostRenderer, string About);
+
+    private static readonly Variant[] Variants =
+    {
+        new("bare", "bare", null, "SDL's renderer, own vertex arrays, two geometry calls"),
+        new("host-sdl", "host", "sdl", "desktop host, the picture as a ready draw list, SDL drawing path"),
+        new("host-gl", "host", "gl", "desktop host, ready draw list, own GL drawing path"),
+        new("engine-sdl", "engine", "sdl", "desktop host + engine: sprite objects and labels, SDL drawing path"),
+        new("engine-gl", "engine", "gl", "desktop host + engine, own GL drawing path"),
+        new("raylib", "raylib", null, "Raylib-cs, DrawTexturePro a sprite"),
+        new("monogame", "monogame", null, "MonoGame DesktopGL, SpriteBatch (deferred)"),
+    };
+
+    private static readonly HashSet<string> Peers = new() { "raylib", "monogame" };
 
     public static int Run(string[] args)
     {
@@ -26,42 +41,273 @@ internal static unsafe class RenderLoopBench
         if (args.Length >= 1 && args[0] == "scenes") return SceneLoopBench.RunScenes(args[1..]);
         if (args.Length >= 1 && args[0] == "idle") return SceneLoopBench.RunIdle(args[1..]);
         if (args.Length >= 3 && args[0] == "scene-child") return SceneLoopBench.Child(args[1], double.Parse(args[2], CultureInfo.InvariantCulture));
-        if (args.Length >= 2 && args[0] == "child") return Child(args[1], args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 3);
-        double seconds = args.Length > 0 && double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 3;
-        const int rounds = 4;
-        var results = new List<Result>();
-        for (int r = 0; r < rounds; r++)
-            foreach (var mode in new[] { "host", "engine", "bare" })
-            {
-                var res = Spawn(mode, seconds);
-                if (res == null) return 1;
-                results.Add(res);
-                Console.WriteLine($"  round {r + 1} {mode,-4}: {res.Fps,8:0.0} fps  first frame {res.FirstFrameMs,6:0} ms ({res.SinceProcessStartMs:0} ms since process start)  peak {res.PeakMb:0} MB (managed heap {res.ManagedMb:0.0} MB, {res.BytesPerFrame:0} B allocated a frame)  [{res.Renderer}]");
-            }
+        if (args.Length >= 2 && args[0] == "child") return Child(args[1..]);
 
-        double Median(string mode)
+        double seconds = 3;
+        int rounds = 5;
+        var counts = new List<int>();
+        bool offscreen = false, finish = true;
+        HashSet<string>? only = null;
+        string? shots = null, glThreads = null;
+        for (int i = 0; i < args.Length; i++)
         {
-            var f = results.Where(x => x.Mode == mode).Select(x => x.Fps).Order().ToArray();
-            return f.Length % 2 == 1 ? f[f.Length / 2] : (f[f.Length / 2 - 1] + f[f.Length / 2]) / 2;
+            string a = args[i];
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{a} needs a value");
+            switch (a)
+            {
+                case "--sprites": counts.AddRange(Next().Split(',').Select(x => int.Parse(x, CultureInfo.InvariantCulture))); break;
+                case "--rounds": rounds = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--seconds": seconds = double.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--offscreen": offscreen = true; break;
+                case "--no-finish": finish = false; break;
+                case "--only": only = Next().Split(',').ToHashSet(); break;
+                case "--shots": shots = Path.GetFullPath(Next()); break;
+                case "--gl-threads": glThreads = Next(); break;
+                default:
+                    if (!double.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds))
+                    {
+                        Console.Error.WriteLine($"render-loop: unknown argument {a}");
+                        return 2;
+                    }
+                    break;
+            }
         }
-        Result Best(string mode) => results.Where(x => x.Mode == mode).OrderByDescending(x => x.Fps).First();
-        var host = Best("host");
-        var engine = Best("engine");
-        var bare = Best("bare");
-        Console.WriteLine();
-        Console.WriteLine($"2,000 sprites + 200 texts at {BenchScene.Width} x {BenchScene.Height}, offscreen driver, best of {rounds} runs of {seconds:0.#} s:");
-        Console.WriteLine($"  desktop host : {host.Fps,8:0.0} fps   (the picture as a ready draw list)");
-        Console.WriteLine($"  host + engine: {engine.Fps,8:0.0} fps   (2,000 sprite objects and 200 labels through the engine)");
-        Console.WriteLine($"  bare SDL loop: {bare.Fps,8:0.0} fps");
-        Console.WriteLine($"  ratio        : {host.Fps / bare.Fps,8:0.00} x host, {engine.Fps / bare.Fps:0.00} x host + engine   (goal >= 0.90; medians {Median("host") / Median("bare"):0.00} x, {Median("engine") / Median("bare"):0.00} x)");
-        double first = results.Where(x => x.Mode == "host").Min(x => x.SinceProcessStartMs);
-        double firstHost = results.Where(x => x.Mode == "host").Min(x => x.FirstFrameMs);
-        Console.WriteLine($"  first frame  : {first,8:0} ms since process start, {firstHost:0} ms from opening the window   (goal < 400)");
-        Console.WriteLine($"  peak memory  : {results.Where(x => x.Mode == "host").Max(x => x.PeakMb),8:0} MB host, {results.Where(x => x.Mode == "engine").Max(x => x.PeakMb):0} MB host + engine, {results.Where(x => x.Mode == "bare").Max(x => x.PeakMb):0} MB bare; managed heap {results.Where(x => x.Mode == "engine").Max(x => x.ManagedMb):0.0} MB   (goal < 150)");
+        if (counts.Count == 0) counts.Add(BenchScene.DefaultSprites);
+        var variants = Variants.Where(v => only == null || only.Contains(v.Name)).ToList();
+
+        string why = "";
+        using var display = offscreen ? null : VirtualDisplay.Start(out why);
+        if (!offscreen && display == null)
+        {
+            Console.WriteLine($"  {why}; measuring under the offscreen driver with every frame finished instead");
+            offscreen = true;
+        }
+        string where = offscreen
+            ? "offscreen driver, " + (finish ? "every frame finished (glFinish)" : "frames NOT finished (counts frames handed to the driver)")
+            : $"x11 on Xvfb {display!.Name}";
+        Console.WriteLine($"  display: {where}; vsync off everywhere" + (glThreads != null ? $"; Mesa draws on {glThreads} threads" : ""));
+
+        // A first start of the game makes its songs; done here once so no measured run pays for it.
+        if (variants.Any(v => v.HostRenderer != null) && !ContentBootstrap.IsReady(null))
+        {
+            Console.WriteLine("  making the game's songs once, as a first start does ...");
+            ContentBootstrap.Ensure(null);
+        }
+        // raylib's window library has no offscreen driver: it needs an X display.
+        if (offscreen && variants.RemoveAll(v => v.Name == "raylib") > 0)
+            Console.WriteLine("  raylib: left out, its window library needs an X display (run without --offscreen)");
+        string? peers = variants.Any(v => Peers.Contains(v.Name)) ? BuildPeers() : null;
+        if (peers == null) variants.RemoveAll(v => Peers.Contains(v.Name));
+
+        var env = new Dictionary<string, string?>
+        {
+            ["SDL_AUDIO_DRIVER"] = "dummy",
+            ["SDL_AUDIODRIVER"] = "dummy", // the SDL 2 inside one of the peers
+            ["vblank_mode"] = "0", // Mesa: no swap interval, whatever a library asks for
+            ["SDL_RENDER_VSYNC"] = "0",
+            ["WAYLAND_DISPLAY"] = null,
+        };
+        // Mesa's software GL draws on as many threads as there are cores; on a shared machine a
+        // fixed number makes runs steadier (the same for every variant).
+        if (glThreads != null) env["LP_NUM_THREADS"] = glThreads;
+        if (offscreen)
+        {
+            env["SDL_VIDEO_DRIVER"] = "offscreen";
+            env["SDL_VIDEODRIVER"] = "offscreen";
+        }
+        else
+        {
+            env["DISPLAY"] = display!.Name;
+            env["SDL_VIDEO_DRIVER"] = "x11";
+            env["SDL_VIDEODRIVER"] = "x11";
+        }
+
+        foreach (int sprites in counts)
+        {
+            Console.WriteLine();
+            Console.WriteLine($"{sprites:N0} sprites + {BenchScene.Texts} texts at {BenchScene.Width} x {BenchScene.Height}, {rounds} interleaved rounds of {seconds:0.#} s, each run a fresh process:");
+            var results = new List<(int Round, Variant V, LoopResult R)>();
+            var dropped = new HashSet<string>();
+            for (int r = 0; r < rounds; r++)
+            {
+                // Each round starts one further along, so no variant always runs first or after the same one.
+                var order = variants.Select((_, i) => variants[(i + r) % variants.Count]).Where(v => !dropped.Contains(v.Name)).ToList();
+                foreach (var v in order)
+                {
+                    // The first round also writes each variant's picture, when asked, to compare them by eye.
+                    string? shot = r == 0 && shots != null ? Path.Combine(shots, $"{v.Name}-{sprites}.png") : null;
+                    var res = Spawn(v, sprites, seconds, offscreen && finish, shot, env, peers, out var failure);
+                    if (res == null)
+                    {
+                        Console.WriteLine($"  round {r + 1} {v.Name,-10}: failed ({failure}); left out of the rest of this run");
+                        dropped.Add(v.Name);
+                        continue;
+                    }
+                    results.Add((r, v, res));
+                    Console.WriteLine($"  round {r + 1} {v.Name,-10}: {res.Fps,7:0.0} fps  main thread {res.MainCpuMs,5:0.00} ms, process {res.ProcessCpuMs,5:0.00} ms CPU a frame  peak {res.PeakMb,4:0} MB  {res.GrowthKbPerFrame,6:0.0} KB/frame resident  {res.BytesPerFrame,4:0} B allocated/frame  first frame {res.SinceProcessStartMs,5:0} ms  [{res.Renderer}, {res.Video}]");
+                }
+            }
+            Summary(results, variants.Where(v => !dropped.Contains(v.Name)).ToList(), rounds);
+        }
         return 0;
     }
 
-    /// <summary>Writes one frame of the engine version of the picture, to see that both loops draw alike.</summary>
+    private static double Median(IEnumerable<double> values)
+    {
+        var f = values.Where(x => !double.IsNaN(x)).Order().ToArray();
+        if (f.Length == 0) return double.NaN;
+        return f.Length % 2 == 1 ? f[f.Length / 2] : (f[f.Length / 2 - 1] + f[f.Length / 2]) / 2;
+    }
+
+    private static void Summary(List<(int Round, Variant V, LoopResult R)> results, List<Variant> variants, int rounds)
+    {
+        if (results.Count == 0) return;
+        double Med(string name, Func<LoopResult, double> f) => Median(results.Where(x => x.V.Name == name).Select(x => f(x.R)));
+        // Paired: the variant against its reference in the same round, then the median of those.
+        double Paired(string name, string reference) => Median(Enumerable.Range(0, rounds).Select(r =>
+        {
+            var a = results.FirstOrDefault(x => x.Round == r && x.V.Name == name);
+            var b = results.FirstOrDefault(x => x.Round == r && x.V.Name == reference);
+            return a.R == null || b.R == null ? double.NaN : a.R.Fps / b.R.Fps;
+        }));
+        var fastestPeer = variants.Where(v => Peers.Contains(v.Name)).OrderByDescending(v => Med(v.Name, r => r.Fps)).FirstOrDefault();
+        bool bare = variants.Any(v => v.Name == "bare");
+        Console.WriteLine();
+        Console.WriteLine($"  medians          fps  ms/frame  main CPU ms  process CPU ms  peak MB  KB/frame   x bare (paired)   x {fastestPeer?.Name ?? "peer"} (paired)   main CPU x {fastestPeer?.Name ?? "peer"}");
+        foreach (var v in variants)
+        {
+            double fps = Med(v.Name, r => r.Fps);
+            string vsBare = bare ? $"{fps / Med("bare", r => r.Fps),5:0.00} ({Paired(v.Name, "bare"),4:0.00})" : "    -       ";
+            string vsPeer = fastestPeer != null ? $"{fps / Med(fastestPeer.Name, r => r.Fps),5:0.00} ({Paired(v.Name, fastestPeer.Name),4:0.00})" : "    -";
+            string cpuVsPeer = fastestPeer != null ? $"{Med(v.Name, r => r.MainCpuMs) / Med(fastestPeer.Name, r => r.MainCpuMs),5:0.00}" : "    -";
+            Console.WriteLine($"  {v.Name,-11} {fps,8:0.0} {1000 / fps,8:0.00} {Med(v.Name, r => r.MainCpuMs),11:0.00} {Med(v.Name, r => r.ProcessCpuMs),14:0.00} {Med(v.Name, r => r.PeakMb),8:0} {Med(v.Name, r => r.GrowthKbPerFrame),9:0.0}   {vsBare}      {vsPeer}          {cpuVsPeer}");
+        }
+        Console.WriteLine("  (main CPU: the drawing thread, lower is better; process CPU: with the GL driver's threads; KB/frame: resident memory gained while measuring.");
+        Console.WriteLine("   With Mesa's software GL the frame rate is mostly the rasterizer's, on cores shared with everything else; the main thread's CPU tells the drawing paths apart.)");
+        foreach (var v in variants)
+            Console.WriteLine($"  {v.Name,-11} {v.About}; first frame {Med(v.Name, r => r.SinceProcessStartMs):0} ms after process start, {Med(v.Name, r => r.FirstFrameMs):0} ms after opening the window; [{results.First(x => x.V.Name == v.Name).R.Renderer}]");
+    }
+
+    /// <summary>Builds bench/Zando.Peers (not part of the solution, so nothing else needs its packages); its dll, or null with one line said.</summary>
+    private static string? BuildPeers()
+    {
+        var root = RepoRoot();
+        if (root == null)
+        {
+            Console.WriteLine("  peers: left out (the source tree is not above this benchmark's folder)");
+            return null;
+        }
+        var project = Path.Combine(root, "bench", "Zando.Peers", "Zando.Peers.csproj");
+        var log = Path.Combine(Path.GetTempPath(), "zando-peers-build.log");
+        var psi = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "build", "-c", "Release", project, "-nologo", "-v", "q" }) psi.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            File.WriteAllText(log, output + err.Result);
+            if (p.ExitCode != 0)
+            {
+                var first = output.Split('\n').FirstOrDefault(l => l.Contains("error", StringComparison.OrdinalIgnoreCase))?.Trim() ?? "no message";
+                Console.WriteLine($"  peers: left out, bench/Zando.Peers does not build ({first}; whole output in {log})");
+                return null;
+            }
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            Console.WriteLine($"  peers: left out, cannot run dotnet build ({e.Message})");
+            return null;
+        }
+        var dll = Path.Combine(root, "bench", "Zando.Peers", "bin", "Release", "net10.0", "Zando.Peers.dll");
+        if (!File.Exists(dll))
+        {
+            Console.WriteLine($"  peers: left out, the build made no {dll}");
+            return null;
+        }
+        return dll;
+    }
+
+    private static string? RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Zando.slnx"))) return d.FullName;
+        return null;
+    }
+
+    private static string DotnetHost()
+    {
+        var self = Environment.ProcessPath!;
+        return Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+    }
+
+    private static LoopResult? Spawn(Variant v, int sprites, double seconds, bool finish, string? shot, Dictionary<string, string?> env, string? peersDll, out string failure)
+    {
+        var self = Environment.ProcessPath!;
+        ProcessStartInfo psi;
+        var secs = seconds.ToString(CultureInfo.InvariantCulture);
+        if (Peers.Contains(v.Name))
+        {
+            psi = new ProcessStartInfo(DotnetHost());
+            foreach (var a in new[] { peersDll!, v.Child, sprites.ToString(CultureInfo.InvariantCulture), secs }) psi.ArgumentList.Add(a);
+            if (finish) psi.ArgumentList.Add("finish");
+        }
+        else
+        {
+            psi = new ProcessStartInfo(self);
+            if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(RenderLoopBench).Assembly.Location);
+            foreach (var a in new[] { "render-loop", "child", v.Child, secs, sprites.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
+            if (finish) psi.ArgumentList.Add("finish");
+        }
+        if (shot != null) psi.ArgumentList.Add("shot=" + shot);
+        psi.UseShellExecute = false;
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        foreach (var (k, val) in env)
+            if (val == null) psi.Environment.Remove(k);
+            else psi.Environment[k] = val;
+        if (v.HostRenderer != null) psi.Environment["ZANDO_RENDERER"] = v.HostRenderer;
+
+        using var p = Process.Start(psi)!;
+        var errors = new Queue<string>();
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (string.IsNullOrWhiteSpace(e.Data)) return;
+            lock (errors)
+            {
+                errors.Enqueue(e.Data.Trim());
+                if (errors.Count > 3) errors.Dequeue();
+            }
+        };
+        p.BeginErrorReadLine();
+        string? last = null;
+        var reader = Task.Run(() =>
+        {
+            string? line;
+            while ((line = p.StandardOutput.ReadLine()) != null)
+                if (line.StartsWith('{')) last = line;
+        });
+        // A first start of the host makes the game's songs, so give it a minute on top.
+        if (!p.WaitForExit(TimeSpan.FromSeconds(seconds + 90)))
+        {
+            p.Kill();
+            p.WaitForExit();
+            failure = "did not finish in time";
+            return null;
+        }
+        reader.Wait();
+        p.WaitForExit();
+        if (p.ExitCode != 0 || last == null)
+        {
+            lock (errors) failure = $"exit code {p.ExitCode}" + (errors.Count > 0 ? ": " + errors.Last() : "");
+            return null;
+        }
+        failure = "";
+        return LoopResult.FromJson(last);
+    }
+
+    /// <summary>Writes one frame of the engine version of the picture, to see that every loop draws alike.</summary>
     private static int Shot(string file)
     {
         using var host = new HeadlessHost();
@@ -71,43 +317,25 @@ internal static unsafe class RenderLoopBench
         return 0;
     }
 
-    private static Result? Spawn(string mode, double seconds)
+    /// <summary>
+    /// <c>child host|engine|bare SECONDS [SPRITES] [finish] [shot=FILE]</c>: one run, one JSON
+    /// line; with a shot, one more frame (at the picture's time 1 s) is written as a PNG.
+    /// </summary>
+    private static int Child(string[] args)
     {
-        var self = Environment.ProcessPath!;
-        var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(RenderLoopBench).Assembly.Location);
-        foreach (var a in new[] { "render-loop", "child", mode, seconds.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
-        psi.Environment["SDL_VIDEO_DRIVER"] = "offscreen";
-        psi.Environment["SDL_AUDIO_DRIVER"] = "dummy";
-        using var p = Process.Start(psi)!;
-        string? last = null, line;
-        while ((line = p.StandardOutput.ReadLine()) != null) last = line;
-        p.WaitForExit();
-        if (p.ExitCode != 0 || last == null) { Console.Error.WriteLine($"{mode} run failed ({p.ExitCode})"); return null; }
-        return JsonSerializer.Deserialize<Result>(last);
-    }
-
-    private static int Child(string mode, double seconds)
-    {
-        var scene = new BenchScene();
-        long frames;
-        double fps, firstMs;
-        string renderer;
-        if (mode is "host" or "engine") (frames, fps, firstMs, renderer) = RunHost(scene, seconds, mode == "engine");
-        else (frames, fps, firstMs, renderer) = RunBare(scene, seconds);
-        var proc = Process.GetCurrentProcess();
-        double managed = GC.GetTotalMemory(false) / (1024.0 * 1024.0);
-        var res = new Result(mode, fps, firstMs, _firstFrameSinceStart, proc.PeakWorkingSet64 / (1024.0 * 1024.0), managed, _bytesPerFrame, frames, renderer);
-        Console.WriteLine(JsonSerializer.Serialize(res));
+        string mode = args[0];
+        double seconds = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 3;
+        int sprites = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : BenchScene.DefaultSprites;
+        bool finish = args.Contains("finish");
+        string? shot = args.FirstOrDefault(a => a.StartsWith("shot=", StringComparison.Ordinal))?["shot=".Length..];
+        var scene = new BenchScene(sprites);
+        var meter = new LoopMeter(seconds);
+        var (renderer, video) = mode is "host" or "engine" ? RunHost(scene, meter, mode == "engine", finish, shot) : RunBare(scene, meter, finish, shot);
+        Console.WriteLine(meter.Result(mode, sprites, renderer, video).ToJson());
         return 0;
     }
 
-    private static double _firstFrameSinceStart;
-
-    private static void MarkFirstFrame() =>
-        _firstFrameSinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-
-    private static (long, double, double, string) RunHost(BenchScene scene, double seconds, bool throughEngine)
+    private static (string Renderer, string Video) RunHost(BenchScene scene, LoopMeter meter, bool throughEngine, bool finish, string? shot)
     {
         var data = Path.Combine(Path.GetTempPath(), "zando-bench-" + Guid.NewGuid().ToString("N"));
         var host = DesktopHost.TryCreate(new HostOptions { DataFolder = data, Seed = 1 }, out var error)
@@ -116,6 +344,7 @@ internal static unsafe class RenderLoopBench
         {
             host.FrameLimit = false;
             host.SkipStillFrames = false;
+            VsyncOff();
             // The host starts in the game's first scene; the bare loop draws nothing but the
             // picture, so the host gets an empty scene for a like-for-like comparison.
             host.Engine.Scenes.Register("BENCH_EMPTY", _ => { });
@@ -124,10 +353,21 @@ internal static unsafe class RenderLoopBench
             if (throughEngine) scene.Build(host.Engine);
             else host.AfterDraw = list => scene.Fill(list, t);
             host.RunFrame();
-            MarkFirstFrame();
-            double first = host.FirstFrameTime!.Value.TotalMilliseconds;
-            var (frames, fps) = Measure(seconds, () => { t += 1 / 60f; host.RunFrame(); });
-            return (frames, fps, first, host.RendererName);
+            if (finish) FinishFrame();
+            meter.FirstFrame();
+            do
+            {
+                t += 1 / 60f;
+                host.RunFrame();
+                if (finish) FinishFrame();
+            }
+            while (meter.Frame());
+            if (shot != null)
+            {
+                t = 1;
+                host.Screenshot(shot);
+            }
+            return (host.RendererName, host.VideoDriver);
         }
         finally
         {
@@ -136,37 +376,55 @@ internal static unsafe class RenderLoopBench
         }
     }
 
-    private static double _bytesPerFrame;
-
-    private static (long, double) Measure(double seconds, Action frame)
+    /// <summary>
+    /// Vsync off for whatever the host draws with: SDL's renderer of its window, and the GL
+    /// context current on this thread (an own GL path draws there).
+    /// </summary>
+    internal static void VsyncOff()
     {
-        var warm = Stopwatch.StartNew();
-        while (warm.Elapsed.TotalSeconds < 0.5) frame();
-        long frames = 0;
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed.TotalSeconds < seconds) { frame(); frames++; }
-        double fps = frames / sw.Elapsed.TotalSeconds;
-        _bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)Math.Max(1, frames);
-        return (frames, fps);
+        int count;
+        var windows = SDL_GetWindows(&count);
+        if (windows != null)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var r = SDL_GetRenderer(windows[i]);
+                if (r != null) SDL_SetRenderVSync(r, 0);
+            }
+            SDL_free(windows);
+        }
+        if (SDL_GL_GetCurrentContext() != null) SDL_GL_SetSwapInterval(0);
+    }
+
+    private static delegate* unmanaged<void> _glFinish;
+
+    /// <summary>
+    /// Waits until the frame is really drawn: the offscreen driver's pbuffer takes frames without
+    /// waiting, so without this a loop counts frames queued, not frames drawn. SDL's software
+    /// renderer draws as it goes and has no GL context.
+    /// </summary>
+    private static void FinishFrame()
+    {
+        if (SDL_GL_GetCurrentContext() == null) return;
+        if (_glFinish == null) _glFinish = (delegate* unmanaged<void>)SDL_GL_GetProcAddress("glFinish");
+        if (_glFinish != null) _glFinish();
     }
 
     /// <summary>The same picture with nothing but SDL: own vertex arrays, two geometry calls, present.</summary>
-    private static (long, double, double, string) RunBare(BenchScene scene, double seconds)
+    private static (string Renderer, string Video) RunBare(BenchScene scene, LoopMeter meter, bool finish, string? shot)
     {
-        var started = Stopwatch.GetTimestamp();
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS)) throw new InvalidOperationException(SDL_GetError());
         var window = SDL_CreateWindow("bare", BenchScene.Width, BenchScene.Height, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
         var renderer = SDL_CreateRenderer(window, (byte*)null);
-        SDL_SetRenderVSync(renderer, 1);
+        SDL_SetRenderVSync(renderer, 0);
         var sprites = Upload(renderer, scene.SpriteAtlas);
         var glyphs = Upload(renderer, scene.GlyphAtlas);
-        var sv = new Vertex[BenchScene.Sprites * 4];
-        var si = new int[BenchScene.Sprites * 6];
+        var sv = new Vertex[scene.Sprites * 4];
+        var si = new int[scene.Sprites * 6];
         var gv = new Vertex[BenchScene.GlyphQuads * 4];
         var gi = new int[BenchScene.GlyphQuads * 6];
         float t = 0;
-        void Frame()
+        void Frame(string? file = null)
         {
             SDL_Event e;
             while (SDL_PollEvent(&e)) { }
@@ -174,21 +432,47 @@ internal static unsafe class RenderLoopBench
             scene.WriteTexts(gv, gi, 0, t);
             SDL_SetRenderDrawColor(renderer, 0, 0, 0, 255);
             SDL_RenderClear(renderer);
-            fixed (Vertex* v = sv) fixed (int* i = si) SDL_RenderGeometry(renderer, sprites, (SDL_Vertex*)v, sv.Length, i, si.Length);
+            if (sv.Length > 0)
+                fixed (Vertex* v = sv) fixed (int* i = si) SDL_RenderGeometry(renderer, sprites, (SDL_Vertex*)v, sv.Length, i, si.Length);
             fixed (Vertex* v = gv) fixed (int* i = gi) SDL_RenderGeometry(renderer, glyphs, (SDL_Vertex*)v, gv.Length, i, gi.Length);
+            if (file != null) WriteShot(renderer, file);
             SDL_RenderPresent(renderer);
+            if (finish) FinishFrame();
         }
         Frame();
-        MarkFirstFrame();
-        double first = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        var (frames, fps) = Measure(seconds, () => { t += 1 / 60f; Frame(); });
-        string name = SDL_GetRendererName(renderer) ?? "?";
+        meter.FirstFrame();
+        do
+        {
+            t += 1 / 60f;
+            Frame();
+        }
+        while (meter.Frame());
+        if (shot != null)
+        {
+            t = 1;
+            Frame(shot);
+        }
+        string name = SDL_GetRendererName(renderer) ?? "?", video = SDL_GetCurrentVideoDriver() ?? "?";
         SDL_DestroyTexture(sprites);
         SDL_DestroyTexture(glyphs);
         SDL_DestroyRenderer(renderer);
         SDL_DestroyWindow(window);
         SDL_Quit();
-        return (frames, fps, first, name);
+        return (name, video);
+    }
+
+    private static void WriteShot(SDL_Renderer* renderer, string file)
+    {
+        var surface = SDL_RenderReadPixels(renderer, null);
+        var rgba = surface == null ? null : SDL_ConvertSurface(surface, SDL_PIXELFORMAT_RGBA32);
+        if (surface != null) SDL_DestroySurface(surface);
+        if (rgba == null) throw new InvalidOperationException($"cannot read pixels: {SDL_GetError()}");
+        var bytes = new byte[rgba->w * rgba->h * 4];
+        fixed (byte* dst = bytes)
+            for (int y = 0; y < rgba->h; y++)
+                Buffer.MemoryCopy((byte*)rgba->pixels + (long)y * rgba->pitch, dst + (long)y * rgba->w * 4, rgba->w * 4, rgba->w * 4);
+        Screenshots.WritePng(file, rgba->w, rgba->h, bytes);
+        SDL_DestroySurface(rgba);
     }
 
     private static SDL_Texture* Upload(SDL_Renderer* r, Texture t)

@@ -16,8 +16,7 @@ public sealed unsafe class DesktopHost : GameHost
     private const double FramePeriod = 1 / 60.0;
 
     private SDL_Window* _window;
-    private SDL_Renderer* _renderer;
-    private readonly DrawListRenderer _draw;
+    private WindowCanvas? _canvas;
     private Letterbox _box;
     private float _density = 1f;
     private bool _closed;
@@ -51,19 +50,19 @@ public sealed unsafe class DesktopHost : GameHost
     public override bool Ended => _closed || Engine.QuitRequested;
 
     public string VideoDriver { get; }
+    /// <summary>What draws: "zando-gl (GL renderer)" for our own GL path, else SDL's renderer's name ("opengl", "software", ...).</summary>
     public string RendererName { get; }
     public string AudioName => Engine.Audio.Output.Name;
 
-    private DesktopHost(Engine engine, SDL_Window* window, SDL_Renderer* renderer, bool vsync, long createdAt) : base(engine)
+    private DesktopHost(Engine engine, SDL_Window* window, WindowCanvas canvas, long createdAt) : base(engine)
     {
         _window = window;
-        _renderer = renderer;
-        _draw = new DrawListRenderer(renderer);
+        _canvas = canvas;
         _createdAt = createdAt;
         VideoDriver = SDL_GetCurrentVideoDriver() ?? "?";
-        RendererName = SDL_GetRendererName(renderer) ?? "?";
+        RendererName = canvas.Name;
         // Offscreen and software targets accept vsync but do not wait for a display.
-        _limitFrames = !vsync || VideoDriver is "offscreen" or "dummy" || RendererName == "software";
+        _limitFrames = !canvas.Vsync || VideoDriver is "offscreen" or "dummy" || canvas.Software;
         UpdateLetterbox();
         Engine.Input.ScreenSize = _box.Size;
     }
@@ -84,39 +83,23 @@ public sealed unsafe class DesktopHost : GameHost
             error = $"cannot open a window: {SDL_GetError()} (no display? try SDL_VIDEO_DRIVER=offscreen or --headless)";
             return null;
         }
-        var window = SDL_CreateWindow("ZANDO", DefaultWidth, DefaultHeight,
-            SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
+        var window = OpenWindow(options.Renderer, out var canvas, out error);
         if (window == null)
         {
-            error = $"cannot open a window: {SDL_GetError()}";
             SDL_Quit();
             return null;
         }
-        SDL_SetWindowMinimumSize(window, 180, 320);
-        // SDL's software renderer would otherwise show its picture through a GL texture, loading
-        // the whole GL driver (about 90 MB with Mesa) just to copy pixels; these drivers copy them
-        // to the window themselves.
-        if (SDL_GetCurrentVideoDriver() is "x11" or "offscreen") SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
-        var renderer = SDL_CreateRenderer(window, (byte*)null);
-        if (renderer == null) renderer = SDL_CreateRenderer(window, "software");
-        if (renderer == null)
-        {
-            error = $"cannot draw in the window: {SDL_GetError()}";
-            SDL_DestroyWindow(window);
-            SDL_Quit();
-            return null;
-        }
-        bool vsync = SDL_SetRenderVSync(renderer, VsyncInterval(window));
+        bool vsync = canvas!.Vsync;
 
         // A first start makes the songs: the window shows a progress bar meanwhile instead of
         // staying dark, and the game (language dialog and all) starts once they are there.
         TimeSpan? firstPicture = null;
         if (!ContentBootstrap.IsReady(options.CacheFolder))
         {
-            if (!GenerateWithProgress(window, renderer, options.CacheFolder, started, out firstPicture))
+            if (!GenerateWithProgress(canvas, options.CacheFolder, started, out firstPicture))
             {
                 error = "";
-                SDL_DestroyRenderer(renderer);
+                canvas.Dispose();
                 SDL_DestroyWindow(window);
                 SDL_Quit();
                 return null;
@@ -138,7 +121,7 @@ public sealed unsafe class DesktopHost : GameHost
         }
 
         engine.Services.Set<ISystemShell>(new SdlShell());
-        var host = new DesktopHost(engine, window, renderer, vsync, started) { FirstWindowFrameTime = firstPicture };
+        var host = new DesktopHost(engine, window, canvas, started) { FirstWindowFrameTime = firstPicture };
         host.SetIcon();
         host.RestorePlacement();
         engine.Services.Set<IWindowService>(new DesktopWindow(host));
@@ -152,6 +135,55 @@ public sealed unsafe class DesktopHost : GameHost
         return host;
     }
 
+    private const SDL_WindowFlags WindowFlags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+
+    /// <summary>
+    /// The window and what draws in it: a GL window with our own drawing path first (unless SDL's
+    /// renderer was asked for), and when GL cannot be had a plain window with SDL's renderer, which
+    /// falls back to software. Says in one line which path it took.
+    /// </summary>
+    private static SDL_Window* OpenWindow(RendererChoice? asked, out WindowCanvas? canvas, out string error)
+    {
+        canvas = null;
+        var choice = WindowCanvas.Choose(asked);
+        string glProblem = "";
+        SDL_Window* window = null;
+        GlWindowCanvas? gl = null;
+        if (choice != RendererChoice.Sdl)
+        {
+            WindowCanvas.PrepareGlWindow();
+            window = SDL_CreateWindow("ZANDO", DefaultWidth, DefaultHeight, WindowFlags | SDL_WindowFlags.SDL_WINDOW_OPENGL);
+            if (window == null) glProblem = $"no GL window: {SDL_GetError()}";
+            else
+            {
+                gl = GlWindowCanvas.TryOpen(window, VsyncInterval(window), out glProblem);
+                // SDL's renderer gets a window of its own kind, as if GL had never been tried.
+                if (gl == null) { SDL_DestroyWindow(window); window = null; }
+            }
+        }
+        if (gl != null)
+        {
+            canvas = gl;
+            Log.Info($"drawing with our own GL path: {gl.Name}");
+        }
+        else
+        {
+            window = SDL_CreateWindow("ZANDO", DefaultWidth, DefaultHeight, WindowFlags);
+            if (window == null) { error = $"cannot open a window: {SDL_GetError()}"; return null; }
+            // SDL's software renderer would otherwise show its picture through a GL texture, loading
+            // the whole GL driver (about 90 MB with Mesa) just to copy pixels; these drivers copy them
+            // to the window themselves.
+            if (SDL_GetCurrentVideoDriver() is "x11" or "offscreen") SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
+            var sdl = SdlWindowCanvas.TryOpen(window, VsyncInterval(window), out error);
+            if (sdl == null) { SDL_DestroyWindow(window); return null; }
+            canvas = sdl;
+            Log.Info(choice == RendererChoice.Sdl ? $"drawing with SDL's renderer '{sdl.Name}' as asked" : $"drawing with SDL's renderer '{sdl.Name}' ({glProblem})");
+        }
+        SDL_SetWindowMinimumSize(window, 180, 320);
+        error = "";
+        return window;
+    }
+
     /// <summary>Colours of the progress screen: the game's grape background, an ink track, a sun fill.</summary>
     private static readonly Color ProgressBack = Color.Rgb(0x9B, 0x6B, 0xFF), ProgressTrack = Color.Rgb(0x2E, 0x2A, 0x4F), ProgressFill = Color.Rgb(0xFF, 0xC9, 0x4A);
 
@@ -159,7 +191,7 @@ public sealed unsafe class DesktopHost : GameHost
     /// Makes the songs on a worker thread while the window shows how far it got. False when the
     /// window was closed meanwhile (the worker is a background thread and ends with the process).
     /// </summary>
-    private static bool GenerateWithProgress(SDL_Window* window, SDL_Renderer* renderer, string? cacheFolder, long started, out TimeSpan? firstPicture)
+    private static bool GenerateWithProgress(WindowCanvas canvas, string? cacheFolder, long started, out TimeSpan? firstPicture)
     {
         firstPicture = null;
         float progress = 0;
@@ -170,19 +202,17 @@ public sealed unsafe class DesktopHost : GameHost
             finally { Volatile.Write(ref finished, 1); }
         }) { IsBackground = true, Name = "song generation" };
         worker.Start();
-        using var draw = new DrawListRenderer(renderer);
         var list = new DrawList();
         while (Volatile.Read(ref finished) == 0)
         {
             SDL_Event e;
             while (SDL_PollEvent(&e))
                 if ((SDL_EventType)e.type is SDL_EventType.SDL_EVENT_QUIT or SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED) return false;
-            int w, h;
-            SDL_GetRenderOutputSize(renderer, &w, &h);
+            canvas.OutputSize(out int w, out int h);
             var box = Letterbox.Fit(w, h);
             DrawProgress(list, box.Size, Volatile.Read(ref progress));
-            draw.Render(list, box);
-            SDL_RenderPresent(renderer);
+            canvas.Render(list, box);
+            canvas.Present();
             firstPicture ??= System.Diagnostics.Stopwatch.GetElapsedTime(started);
             SDL_Delay(16);
         }
@@ -211,9 +241,13 @@ public sealed unsafe class DesktopHost : GameHost
         }
     }
 
-    /// <summary>Refreshes per game frame: 1 on a 60 Hz display, 2 on 120 Hz, so the game stays at 60.</summary>
+    /// <summary>
+    /// Refreshes per game frame: 1 on a 60 Hz display, 2 on 120 Hz, so the game stays at 60; 0
+    /// (no vsync, the frame limiter paces) when SDL_RENDER_VSYNC=0 asks for that, as benchmarks do.
+    /// </summary>
     private static int VsyncInterval(SDL_Window* window)
     {
+        if (Environment.GetEnvironmentVariable("SDL_RENDER_VSYNC")?.Trim() == "0") return 0;
         var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(window));
         if (mode == null || mode->refresh_rate <= 0) return 1;
         return Math.Max(1, (int)MathF.Round(mode->refresh_rate / 60f));
@@ -251,8 +285,8 @@ public sealed unsafe class DesktopHost : GameHost
         if (!still)
         {
             _stillFrames = 0;
-            _draw.Render(list, _box);
-            SDL_RenderPresent(_renderer);
+            _canvas!.Render(list, _box);
+            _canvas.Present();
             PresentedFrames++;
         }
         if (FirstFrameTime == null)
@@ -274,12 +308,11 @@ public sealed unsafe class DesktopHost : GameHost
         if (_deadline > now) SDL_DelayPrecise(_deadline - now);
     }
 
-    private void DrawFrame() => _draw.Render(BuildDrawList(), _box);
+    private void DrawFrame() => _canvas!.Render(BuildDrawList(), _box);
 
     private void UpdateLetterbox()
     {
-        int w, h;
-        SDL_GetRenderOutputSize(_renderer, &w, &h);
+        _canvas!.OutputSize(out int w, out int h);
         _box = Letterbox.Fit(w, h);
         float d = SDL_GetWindowPixelDensity(_window);
         _density = d > 0 ? d : 1f;
@@ -443,6 +476,12 @@ public sealed unsafe class DesktopHost : GameHost
 
     internal SDL_Window* Window => _window;
 
+    /// <summary>True when our own GL path draws the window (false: SDL's renderer).</summary>
+    public bool DrawsWithGl => _canvas is GlWindowCanvas;
+
+    /// <summary>Textures the window's drawing path holds a copy of.</summary>
+    public int TextureCount => _canvas?.TextureCount ?? 0;
+
     /// <summary>The letterbox in window pixels, as last measured.</summary>
     public Letterbox Letterbox => _box;
     public float PixelDensity => _density;
@@ -452,8 +491,8 @@ public sealed unsafe class DesktopHost : GameHost
     {
         UpdateLetterbox();
         DrawFrame();
-        var pixels = _draw.ReadPixels(out int w, out int h);
-        SDL_RenderPresent(_renderer);
+        var pixels = _canvas!.ReadPixels(out int w, out int h);
+        _canvas.Present();
         Screenshots.WritePng(file, w, h, pixels);
     }
 
@@ -462,10 +501,9 @@ public sealed unsafe class DesktopHost : GameHost
         if (_window != null) SavePlacement(now: true);
         base.Dispose(); // the engine closes its sound output
         Zando.Game.SystemClipboard.Handler = null;
-        _draw.Dispose();
-        if (_renderer != null) SDL_DestroyRenderer(_renderer);
+        _canvas?.Dispose();
         if (_window != null) SDL_DestroyWindow(_window);
-        _renderer = null;
+        _canvas = null;
         _window = null;
         SDL_Quit();
     }

@@ -35,6 +35,8 @@ public sealed class HostOptions
     public Vector2 ScreenSize { get; set; } = Letterbox.ReferenceSize;
     /// <summary>SDL video driver to ask for ("offscreen" for a window without a display); null leaves SDL's choice or SDL_VIDEO_DRIVER.</summary>
     public string? VideoDriver { get; set; }
+    /// <summary>The window's drawing path; null leaves it to ZANDO_RENDERER / SDL_RENDER_DRIVER, else GL first.</summary>
+    public RendererChoice? Renderer { get; set; }
     /// <summary>SDL audio driver to ask for ("dummy"); null leaves SDL's choice or SDL_AUDIO_DRIVER.</summary>
     public string? AudioDriver { get; set; }
     /// <summary>Address of the storage bucket (a web address or a folder); null takes ZANDO_BUCKET or the local bucket.</summary>

@@ -65,17 +65,44 @@ public sealed class WebClient : IWebClient, IDisposable
     }
 
     public AsyncRequest<string> GetText(string url) =>
-        Start<string>(url, async (uri, req, ct) => System.Text.Encoding.UTF8.GetString(await BodyAsync(uri, req, ct)));
+        TakePrefetched(url) is { } held ? Handed(url, System.Text.Encoding.UTF8.GetString(held))
+        : Start<string>(url, async (uri, req, ct) => System.Text.Encoding.UTF8.GetString(await ReadBodyAsync(uri, req, ct).ConfigureAwait(false)));
 
-    public AsyncRequest<byte[]> GetBytes(string url) => Start<byte[]>(url, BodyAsync);
+    public AsyncRequest<byte[]> GetBytes(string url) =>
+        TakePrefetched(url) is { } held ? Handed(url, held) : Start<byte[]>(url, ReadBodyAsync);
 
-    public AsyncRequest<Texture> GetTexture(string url) =>
-        Start<Texture>(url, async (uri, req, ct) =>
+    public AsyncRequest<Texture> GetTexture(string url)
+    {
+        var held = TakePrefetched(url);
+        return Start<Texture>(url, async (uri, req, ct) =>
         {
-            var bytes = await BodyAsync(uri, req, ct);
+            byte[] bytes;
+            if (held != null) { bytes = held; req.StatusCode = 200; }
+            else bytes = await ReadBodyAsync(uri, req, ct).ConfigureAwait(false);
             ct.ThrowIfCancellationRequested();
             return ImageCodec.Decode(bytes, url) ?? throw new WebFailure("not a picture that can be decoded (or over the size cap)");
         });
+    }
+
+    /// <summary>
+    /// A download whose body a link fetch already holds has nothing left to wait for: it is
+    /// finished on the spot rather than sent through a worker to pick the body up there.
+    /// </summary>
+    private static AsyncRequest<T> Handed<T>(string url, T value)
+    {
+        var done = AsyncRequest<T>.Success(url, value);
+        done.StatusCode = 200;
+        return done;
+    }
+
+    // Held bodies are found by the link exactly as the link request gave it out, which is how
+    // the download that follows asks for it.
+    private byte[]? TakePrefetched(string? url)
+    {
+        if (url == null || !_prefetched.TryRemove(url, out var held)) return null;
+        Interlocked.Add(ref _prefetchedBytes, -held.Body.Length);
+        return held.Body;
+    }
 
     public AsyncRequest<string> CheckLink(string url) =>
         Start<string>(url, async (uri, req, ct) => { await ProbeAsync(uri, req, ct); return url; });
@@ -84,8 +111,9 @@ public sealed class WebClient : IWebClient, IDisposable
     public long PrefetchBudgetBytes { get; set; } = 32L * 1024 * 1024;
     /// <summary>A fetched body no download asked for within this time is dropped.</summary>
     public static readonly TimeSpan PrefetchLifetime = TimeSpan.FromSeconds(60);
+    private const long StaleSweepMs = 1000;
 
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<Uri, (byte[] Body, long Taken)> _prefetched = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (byte[] Body, long Taken)> _prefetched = new();
     private long _prefetchedBytes;
 
     /// <summary>Bodies held for downloads that have not come yet (tests, diagnostics).</summary>
@@ -100,26 +128,19 @@ public sealed class WebClient : IWebClient, IDisposable
             var body = await ReadBodyAsync(uri, req, ct).ConfigureAwait(false);
             DropStalePrefetches();
             if (Interlocked.Add(ref _prefetchedBytes, body.Length) <= PrefetchBudgetBytes
-                && _prefetched.TryAdd(uri, (body, Environment.TickCount64))) return url;
+                && _prefetched.TryAdd(url, (body, Environment.TickCount64))) return url;
             Interlocked.Add(ref _prefetchedBytes, -body.Length);
             return url;
         });
 
-    /// <summary>The body a link fetch left for this link, or a download.</summary>
-    private async Task<byte[]> BodyAsync<T>(Uri uri, AsyncRequest<T> req, CancellationToken ct)
-    {
-        if (_prefetched.TryRemove(uri, out var held))
-        {
-            Interlocked.Add(ref _prefetchedBytes, -held.Body.Length);
-            req.StatusCode = 200;
-            return held.Body;
-        }
-        return await ReadBodyAsync(uri, req, ct).ConfigureAwait(false);
-    }
+    private long _lastStaleSweep = Environment.TickCount64;
 
     private void DropStalePrefetches()
     {
-        long now = Environment.TickCount64;
+        // Walking every held body on every fetch made a batch of n photos cost n² steps; once a
+        // second is enough for bodies that live a minute.
+        long now = Environment.TickCount64, last = Interlocked.Read(ref _lastStaleSweep);
+        if (now - last < StaleSweepMs || Interlocked.CompareExchange(ref _lastStaleSweep, now, last) != last) return;
         foreach (var (uri, held) in _prefetched)
             if (now - held.Taken > PrefetchLifetime.TotalMilliseconds && _prefetched.TryRemove(uri, out var gone))
                 Interlocked.Add(ref _prefetchedBytes, -gone.Body.Length);
@@ -143,11 +164,19 @@ public sealed class WebClient : IWebClient, IDisposable
         return $"only http, https and file links are fetched, not {u.Scheme}";
     }
 
-    private sealed class WebRequest<T> : AsyncRequest<T>
+    private sealed class WebRequest<T>(WebClient client, string url, Uri uri, Func<Uri, AsyncRequest<T>, CancellationToken, Task<T>> work) : AsyncRequest<T>(url)
     {
+        public readonly WebClient Client = client;
+        public readonly Uri Uri = uri;
+        public readonly Func<Uri, AsyncRequest<T>, CancellationToken, Task<T>> Work = work;
+        /// <summary>Cancelled by an abort or by the total timeout, whichever comes first.</summary>
         public readonly CancellationTokenSource Cancel = new();
-        public WebRequest(string url) : base(url) { }
-        protected override void OnAbort() { try { Cancel.Cancel(); } catch (ObjectDisposedException) { } }
+        public volatile bool Aborted;
+        protected override void OnAbort()
+        {
+            Aborted = true;
+            try { Cancel.Cancel(); } catch (ObjectDisposedException) { }
+        }
     }
 
     /// <summary>A failure with a reason meant for the log; never leaves the worker.</summary>
@@ -161,27 +190,27 @@ public sealed class WebClient : IWebClient, IDisposable
             Log.Warn($"web request refused: {url}: {refused}");
             return AsyncRequest<T>.Failure(url, refused);
         }
-        var req = new WebRequest<T>(url);
-        _background.Run(url, () => RunAsync(uri!, req, work));
+        var req = new WebRequest<T>(this, url, uri!, work);
+        _background.Post(url, static r => r.Client.RunAsync(r), req);
         return req;
     }
 
-    private async Task RunAsync<T>(Uri uri, WebRequest<T> req, Func<Uri, AsyncRequest<T>, CancellationToken, Task<T>> work)
+    private async Task RunAsync<T>(WebRequest<T> req)
     {
-        using var total = CancellationTokenSource.CreateLinkedTokenSource(req.Cancel.Token);
-        total.CancelAfter(Options.TotalTimeout);
+        var uri = req.Uri;
         string? error;
         try
         {
-            var value = await work(uri, req, total.Token).ConfigureAwait(false);
+            req.Cancel.CancelAfter(Options.TotalTimeout);
+            var value = await req.Work(uri, req, req.Cancel.Token).ConfigureAwait(false);
             req.Succeed(value);
             return;
         }
         catch (WebFailure f) { error = f.Message; }
         catch (OperationCanceledException)
         {
-            error = req.Cancel.IsCancellationRequested ? "aborted"
-                : total.IsCancellationRequested ? $"no answer within {Options.TotalTimeout.TotalMilliseconds:0} ms"
+            error = req.Aborted ? "aborted"
+                : req.Cancel.IsCancellationRequested ? $"no answer within {Options.TotalTimeout.TotalMilliseconds:0} ms"
                 : $"could not connect within {Options.ConnectTimeout.TotalMilliseconds:0} ms";
         }
         catch (HttpRequestException ex) { error = "cannot reach the server: " + ex.Message; }
@@ -220,21 +249,36 @@ public sealed class WebClient : IWebClient, IDisposable
         if (length is long exact)
         {
             // The announced length is already within the cap, so one exact buffer does.
-            var buffer = new byte[exact];
-            int read = await stream.ReadAtLeastAsync(buffer, buffer.Length, throwOnEndOfStream: false, ct).ConfigureAwait(false);
-            if (read < buffer.Length) throw new WebFailure($"body ended after {read} of {exact} bytes");
-            return buffer;
+            var body = new byte[exact];
+            int read = await stream.ReadAtLeastAsync(body, body.Length, throwOnEndOfStream: false, ct).ConfigureAwait(false);
+            if (read < body.Length) throw new WebFailure($"body ended after {read} of {exact} bytes");
+            return body;
         }
-        using var ms = new MemoryStream();
-        var chunk = new byte[81920];
-        while (true)
+        // No length announced: read straight into a pooled buffer that doubles when full (up to
+        // one byte past the cap, enough to tell), then make the one exact copy that is kept.
+        var pool = System.Buffers.ArrayPool<byte>.Shared;
+        var buffer = pool.Rent(16384);
+        int filled = 0;
+        try
         {
-            int n = await stream.ReadAsync(chunk, ct).ConfigureAwait(false);
-            if (n == 0) break;
-            if (ms.Length + n > cap) throw new WebFailure($"body is over the cap of {cap} bytes");
-            ms.Write(chunk, 0, n);
+            while (true)
+            {
+                if (filled == buffer.Length)
+                {
+                    if (buffer.Length >= Array.MaxLength) throw new WebFailure("body is larger than one buffer can hold");
+                    var bigger = pool.Rent((int)Math.Min(Math.Min(2L * buffer.Length, cap + 1), Array.MaxLength));
+                    buffer.AsSpan(0, filled).CopyTo(bigger);
+                    pool.Return(buffer);
+                    buffer = bigger;
+                }
+                int n = await stream.ReadAsync(buffer.AsMemory(filled), ct).ConfigureAwait(false);
+                if (n == 0) break;
+                filled += n;
+                if (filled > cap) throw new WebFailure($"body is over the cap of {cap} bytes");
+            }
+            return buffer.AsSpan(0, filled).ToArray();
         }
-        return ms.ToArray();
+        finally { pool.Return(buffer); }
     }
 
     private async Task ProbeAsync<T>(Uri uri, AsyncRequest<T> req, CancellationToken ct)

@@ -93,9 +93,14 @@ public sealed class HttpBucketStorage : IStorageService
 
     public string BucketAddress { get; }
 
+    /// <summary>Characters that escaping leaves as they are, and the separator.</summary>
+    private static readonly System.Buffers.SearchValues<char> PlainPathChars =
+        System.Buffers.SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789-._~/");
+
     /// <summary>The link of the object at <paramref name="path"/>, without asking the server.</summary>
     public string LinkOf(string path)
     {
+        if (!path.AsSpan().ContainsAnyExcept(PlainPathChars)) return BucketAddress + path;
         var parts = path.Split('/');
         for (int i = 0; i < parts.Length; i++) parts[i] = Uri.EscapeDataString(parts[i]);
         return BucketAddress + string.Join('/', parts);

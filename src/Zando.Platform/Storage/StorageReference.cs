@@ -70,6 +70,9 @@ public sealed class StorageReference
         if (!IsValid) return this;
         var reason = Check(childPath);
         if (reason != null) return Refused(Storage, Path + "/" + childPath, reason);
+        // A plain name below this one, the common case when a folder of photos is listed.
+        if (childPath.Length > 0 && childPath != "." && !childPath.Contains('/'))
+            return new StorageReference(Storage, Path.Length == 0 ? childPath : Path + "/" + childPath, null);
         var parts = new List<string>();
         if (Path.Length > 0) parts.AddRange(Path.Split('/'));
         foreach (var part in childPath.Split('/'))
@@ -111,9 +114,9 @@ public sealed class StorageReference
         if (path == null) return "no path";
         if (path.Contains('\0')) return "NUL in path";
         if (path.Contains('\\')) return "backslash in path";
-        foreach (var part in path.Split('/'))
+        foreach (var part in path.AsSpan().Split('/'))
         {
-            if (part == "..") return "path leaves the bucket";
+            if (path.AsSpan(part).SequenceEqual("..")) return "path leaves the bucket";
         }
         int colon = path.IndexOf(':');
         int slash = path.IndexOf('/');

@@ -35,6 +35,18 @@ public sealed class BackgroundWork
     public Task Run(string what, Action work) => Run(what, () => { work(); return Task.CompletedTask; });
 
     /// <summary>
+    /// Like <see cref="Run(string, Func{Task})"/> for work whose outcome the caller learns some
+    /// other way (a request it finishes): nothing is made to wait on unless a host tracks jobs,
+    /// which keeps a burst of hundreds of downloads from making two tasks each for nobody.
+    /// <paramref name="work"/> must catch its own failures.
+    /// </summary>
+    public void Post<TState>(string what, Func<TState, Task> work, TState state)
+    {
+        if (Track || ArtificialDelay > TimeSpan.Zero) { Run(what, () => work(state)); return; }
+        ThreadPool.QueueUserWorkItem(static job => _ = job.work(job.state), (work, state), preferLocal: false);
+    }
+
+    /// <summary>
     /// Blocks until every job started so far has finished, or <paramref name="limit"/> has passed;
     /// returns what is still running then (empty when all finished).
     /// </summary>

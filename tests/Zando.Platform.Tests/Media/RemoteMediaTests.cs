@@ -99,6 +99,67 @@ public class RemoteMediaTests : IDisposable
         Assert.Equal(before + 2, _bucket.Server.RequestCount);
     }
 
+    [Theory]
+    [InlineData("bytes")]
+    [InlineData("text")]
+    public async Task A_download_right_after_its_link_request_is_finished_when_asked_and_asks_the_server_nothing(string kind)
+    {
+        var storage = _bucket.Storage("http", _web);
+        string? link = null;
+        Runner.Run(_engine, runner => Link(runner));
+        int before = _bucket.Server.RequestCount;
+        var expected = File.ReadAllBytes(Path.Combine(_bucket.Folder, "ZANDO", "note.txt"));
+
+        // Nothing is left to wait for: the body the link request fetched is the answer.
+        if (kind == "bytes")
+        {
+            var bytes = _web.GetBytes(link!);
+            Assert.True(bytes.Succeeded);
+            Assert.Equal(expected, bytes.Result);
+        }
+        else
+        {
+            var text = _web.GetText(link!);
+            Assert.True(text.Succeeded);
+            Assert.Equal("hello bucket", text.Result);
+        }
+        Assert.Equal(before, _bucket.Server.RequestCount);
+        Assert.Equal(0, _web.PrefetchedCount);
+
+        // Handed over once: the next download of the link is a real one.
+        var again = _web.GetBytes(link!);
+        Assert.False(again.IsDone);
+        await again.Completion.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(expected, again.Result);
+        Assert.Equal(before + 1, _bucket.Server.RequestCount);
+
+        IEnumerator<Wait> Link(Runner runner)
+        {
+            var request = storage.Reference("ZANDO/note.txt").RequestDownloadLink();
+            runner.Pending = request.Completion;
+            yield return Wait.For(request);
+            Assert.True(request.Succeeded, request.Error);
+            link = request.Result;
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(16384)]
+    [InlineData(40001)]
+    [InlineData((int)TestBucket.Cap)]
+    public async Task A_body_sent_in_chunks_without_a_length_arrives_whole_up_to_the_cap(int size)
+    {
+        var body = new byte[size];
+        new Random(size).NextBytes(body);
+        _bucket.Server.Override = (method, path) => path.EndsWith("chunks.bin") ? new ServerReply(200, body, Chunked: true) : null;
+        var got = _web.GetBytes(_bucket.Server.Address + "ZANDO/chunks.bin");
+        await got.Completion.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.True(got.Succeeded, got.Error);
+        Assert.Equal(body, got.Result);
+    }
+
     [Fact]
     public void Text_downloads_read_as_utf8_and_an_aborted_request_fails_at_once()
     {
