@@ -330,6 +330,37 @@ public sealed unsafe class DrawingPathTests
     }
 }
 
+public sealed class SoftwareWindowTests
+{
+    [Fact]
+    public void With_sdls_software_renderer_the_window_shows_the_test_scene()
+    {
+        // The fallback without GL copies its picture to the window itself, with no GL texture between.
+        using var data = new TempFolder();
+        using var dir = new TempFolder();
+        SDL_SetHint(SDL_HINT_RENDER_DRIVER, "software");
+        try
+        {
+            using var host = DesktopHost.TryCreate(new HostOptions { VideoDriver = "offscreen", AudioDriver = "dummy", DataFolder = data.Path, Renderer = RendererChoice.Sdl }, out var error)
+                             ?? throw new InvalidOperationException(error);
+            Assert.Equal("software", host.RendererName);
+            host.FrameLimit = false;
+            Assert.True(host.TryLoadScene(TestPattern.SceneName, out var why), why);
+            host.RunFrames(2);
+            host.Screenshot(dir.File("window.png"));
+            var img = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(dir.File("window.png")), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            Assert.Equal((540, 960), (img.Width, img.Height));
+            foreach (var (x, y, c) in Pixels.PatternProbes())
+                Assert.True(Pixels.Near(Pixels.At(img.Data, img.Width, x, y), c), $"({x},{y}) is {Pixels.At(img.Data, img.Width, x, y)}, want {c}");
+        }
+        finally
+        {
+            SDL_ResetHint(SDL_HINT_RENDER_DRIVER);
+            SDL_ResetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION);
+        }
+    }
+}
+
 public sealed class DesktopHostWithoutDisplayTests
 {
     [Fact]

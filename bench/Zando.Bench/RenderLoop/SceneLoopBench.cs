@@ -10,9 +10,12 @@ namespace Zando.Bench.RenderLoop;
 /// The real game's screens in the desktop window under the offscreen driver (or, with
 /// <c>--x11</c>, in a virtual X display of their own), each in a process of its own:
 /// <list type="bullet">
-/// <item><c>render-loop scenes [seconds] [software|default] [--x11]</c>: frames a second,
-/// unthrottled, vsync off, of the hub, the lane game running, a music quiz round and a page of
-/// the unlock book turning (SDL's software renderer unless told otherwise).</item>
+/// <item><c>render-loop scenes [seconds] [software|nogl|default] [case,case,...] [--x11]</c>:
+/// frames a second, unthrottled, vsync off, of the hub, the lane game running, a music quiz round,
+/// a page of the unlock book turning and one screen of every other kind the hub opens (SDL's
+/// software renderer unless told otherwise; <c>nogl</c> is the software renderer as on a machine
+/// without GL). With <c>ZANDO_SCENE_SHOTS=folder</c> each case leaves a screenshot of what it
+/// measured.</item>
 /// <item><c>render-loop idle [seconds] [--x11]</c>: the share of a core a hub where nothing
 /// changes takes at 60 frames a second, with still frames skipped and, for comparison, drawn
 /// every frame.</item>
@@ -23,7 +26,26 @@ internal static class SceneLoopBench
 {
     private record Result(string Case, double Value, string Renderer, int Batches = 0);
 
-    private static readonly string[] Scenes = { "hub", "lane", "quiz", "page" };
+    /// <summary>
+    /// What each case does after the hub has shown (its gift taken): the automation lines that
+    /// bring the screen up, played or at its start card.
+    /// </summary>
+    private static readonly Dictionary<string, string[]> Setups = new()
+    {
+        ["hub"] = Array.Empty<string>(),
+        ["lane"] = new[] { "load GAME_0_7", "frames 30", "tap StartBTN", "frames 10" },
+        ["quiz"] = new[] { "load GAME_1_0", "frames 30", "tap Start", "frames 60" },
+        ["page"] = new[] { "load UnlockGame", "frames 240" },
+        ["gallery"] = new[] { "load COLLECTION", "frames 90" },
+        ["roundtap"] = new[] { "load GAME_0_0", "frames 30", "tap StartBTN", "frames 10" },
+        ["jumpy"] = new[] { "load GAME_0_8", "frames 30", "press 270 700", "release 270 700", "frames 10" },
+        ["wheel"] = new[] { "load GAME_1_5", "frames 30", "tap Start", "frames 60" },
+        ["diff"] = new[] { "load GAME_2_0", "frames 60", "tap StartBTN", "frames 60" },
+        ["jigsaw"] = new[] { "load GAME_2_4", "frames 60", "tap StartBTN", "frames 60" },
+        ["arena"] = new[] { "load ARENA", "frames 30", "tap Start", "frames 120" },
+        ["show"] = new[] { "load GAMESHOW", "frames 30", "tap Start", "frames 60" },
+        ["shop"] = new[] { "load SHOP", "frames 60" },
+    };
 
     public static int RunScenes(string[] args)
     {
@@ -31,7 +53,14 @@ internal static class SceneLoopBench
         args = args.Where(a => a != "--x11").ToArray();
         double seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 3;
         string driver = args.Length > 1 ? args[1] : "software";
-        return Rounds(Scenes, seconds, driver, "fps", x11);
+        var cases = args.Length > 2 ? args[2].Split(',', StringSplitOptions.RemoveEmptyEntries) : Setups.Keys.ToArray();
+        var unknown = cases.Where(c => !Setups.ContainsKey(c)).ToArray();
+        if (unknown.Length > 0)
+        {
+            Console.Error.WriteLine($"unknown case(s) {string.Join(", ", unknown)}; known: {string.Join(", ", Setups.Keys)}");
+            return 2;
+        }
+        return Rounds(cases, seconds, driver, "fps", x11);
     }
 
     public static int RunIdle(string[] args)
@@ -80,7 +109,10 @@ internal static class SceneLoopBench
         psi.Environment["SDL_VIDEO_DRIVER"] = display != null ? "x11" : "offscreen";
         if (display != null) psi.Environment["DISPLAY"] = display;
         psi.Environment["SDL_AUDIO_DRIVER"] = "dummy";
-        if (driver == "software") psi.Environment["SDL_RENDER_DRIVER"] = "software";
+        if (driver is "software" or "nogl") psi.Environment["SDL_RENDER_DRIVER"] = "software";
+        // A machine without GL: the window's picture goes out through the video driver's own
+        // framebuffer rather than through a GL texture (which SDL prefers wherever GL exists).
+        if (driver == "nogl") psi.Environment["SDL_FRAMEBUFFER_ACCELERATION"] = "0";
         using var p = Process.Start(psi)!;
         string? last = null, line;
         while ((line = p.StandardOutput.ReadLine()) != null) last = line;
@@ -100,9 +132,12 @@ internal static class SceneLoopBench
             var prefs = host.Engine.Prefs;
             prefs.SetInt("LanguagePicked", 0);
             prefs.SetInt("PolicyAccept", 1);
-            prefs.SetInt("AllFeaturesUnlocked", 1);
+            // The unlock book is only shown to a player who has not unlocked everything yet.
+            if (c != "page") prefs.SetInt("AllFeaturesUnlocked", 1);
+            prefs.SetInt(Zando.Game.HouseAdNetwork.ConsentKey, 1);
             var script = new AutomationDriver(host, TextWriter.Null);
-            foreach (var cmd in new[] { "load HOME", "frames 30" }) script.Execute(cmd);
+            // The first visit's welcome gift is taken, so the hub is measured as players see it every day.
+            foreach (var cmd in new[] { "load HOME", "frames 30", "tap CollectBTN", "frames 30" }) script.Execute(cmd);
             Action frame = host.RunFrame;
             double value;
             if (c.StartsWith("idle"))
@@ -121,25 +156,16 @@ internal static class SceneLoopBench
                 host.FrameLimit = false;
                 host.SkipStillFrames = false;
                 RenderLoopBench.VsyncOff();
-                switch (c)
+                foreach (var cmd in Setups[c]) script.Execute(cmd);
+                if (c == "page")
                 {
-                    case "lane":
-                        foreach (var cmd in new[] { "load GAME_0_7", "frames 30", "tap StartBTN", "frames 10" }) script.Execute(cmd);
-                        break;
-                    case "quiz":
-                        foreach (var cmd in new[] { "load GAME_1_0", "frames 30", "tap Start", "frames 60" }) script.Execute(cmd);
-                        break;
-                    case "page":
-                        script.Execute("load UnlockGame");
-                        script.Execute("frames 240");
-                        var book = host.Engine.AllObjects().Select(o => o.GetComponent<PageFlipBook>()).FirstOrDefault(b => b != null);
-                        if (book == null) throw new InvalidOperationException("no book in the unlock scene");
-                        book.TurnDuration = 100000;
-                        book.FinishTurn();
-                        book.TurnRightPage();
-                        int tick = 0;
-                        frame = () => { book.SeekFold((++tick % 97) / 97f); host.RunFrame(); };
-                        break;
+                    var book = host.Engine.AllObjects().Select(o => o.GetComponent<PageFlipBook>()).FirstOrDefault(b => b != null);
+                    if (book == null) throw new InvalidOperationException("no book in the unlock scene");
+                    book.TurnDuration = 100000;
+                    book.FinishTurn();
+                    book.TurnRightPage();
+                    int tick = 0;
+                    frame = () => { book.SeekFold((++tick % 97) / 97f); host.RunFrame(); };
                 }
                 for (int i = 0; i < 30; i++) frame();
                 long frames = 0;
@@ -149,7 +175,9 @@ internal static class SceneLoopBench
             }
             int batches = 0;
             host.AfterDraw = list => batches = list.BatchCount;
-            host.RunFrame();
+            frame();
+            host.AfterDraw = null;
+            if (Environment.GetEnvironmentVariable("ZANDO_SCENE_SHOTS") is { Length: > 0 } shots) host.Screenshot(Path.Combine(shots, c + ".png"));
             Console.WriteLine(JsonSerializer.Serialize(new Result(c, value, host.RendererName, batches)));
             return 0;
         }

@@ -24,6 +24,7 @@ public sealed unsafe class DrawListRenderer : IDisposable
     private bool _warnedDraw;
     private readonly bool _software;
     private int[] _scratch = new int[6144];
+    private readonly QuadCache? _quads;
 
     private sealed class Entry
     {
@@ -38,10 +39,17 @@ public sealed unsafe class DrawListRenderer : IDisposable
         _renderer = renderer;
         SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         _software = SDL_GetRendererName(renderer) == "software";
+        if (_software) _quads = new QuadCache(renderer);
     }
 
     /// <summary>Textures currently held by the renderer (for tests and diagnostics).</summary>
     public int TextureCount => _textures.Count;
+
+    /// <summary>Whether the software renderer copies quads that stay the same (off: every triangle is filled, the reference the copies are checked against).</summary>
+    internal bool CopyStillQuads { get; set; } = true;
+
+    /// <summary>Quads held as copies (software renderer only).</summary>
+    internal int CopiedQuads => _quads?.Count ?? 0;
 
     /// <summary>Clears the whole target with the bar colour and draws <paramref name="list"/> into <paramref name="box"/>.</summary>
     public void Render(DrawList list, Letterbox box)
@@ -73,6 +81,7 @@ public sealed unsafe class DrawListRenderer : IDisposable
             SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         }
 
+        _quads?.BeginFrame();
         var batches = list.Batches;
         var vertices = list.Vertices;
         var indices = list.Indices;
@@ -89,21 +98,44 @@ public sealed unsafe class DrawListRenderer : IDisposable
                 continue;
             }
             // The software renderer fills plain colours several times faster untextured, so runs
-            // of plain triangles in a textured batch go without the texture.
+            // of plain triangles in a textured batch go without the texture; quads that stay the
+            // same from frame to frame are copied from a picture of their own.
             int runStart = first;
             bool runSolid = IsSolidTriangle(list, batch.Texture, vertices, indices, first);
-            for (int i = first + 3; i < end; i += 3)
+            for (int i = first; i < end;)
             {
+                if (CopyStillQuads && i + 6 <= end && QuadAt(indices, i, vertices.Length) is int a && a >= 0
+                    && !list.IsSolid(batch.Texture, vertices[a], vertices[a + 1], vertices[a + 2])
+                    && _quads!.TryGet(batch.Texture, texture, vertices.Slice(a, 4), out var copy, out var dst))
+                {
+                    DrawRun(runSolid ? null : texture, vertices, indices, runStart, i);
+                    SDL_RenderTexture(_renderer, copy, null, &dst);
+                    i += 6;
+                    runStart = i;
+                    if (i < end) runSolid = IsSolidTriangle(list, batch.Texture, vertices, indices, i);
+                    continue;
+                }
                 bool solid = IsSolidTriangle(list, batch.Texture, vertices, indices, i);
-                if (solid == runSolid) continue;
-                DrawRun(runSolid ? null : texture, vertices, indices, runStart, i);
-                runStart = i;
-                runSolid = solid;
+                if (solid != runSolid)
+                {
+                    DrawRun(runSolid ? null : texture, vertices, indices, runStart, i);
+                    runStart = i;
+                    runSolid = solid;
+                }
+                i += 3;
             }
             DrawRun(runSolid ? null : texture, vertices, indices, runStart, end);
         }
 
         if (++_framesSinceSweep >= SweepInterval) Sweep();
+    }
+
+    /// <summary>The first vertex of the quad whose two triangles start at index <paramref name="i"/> (a, a+1, a+2 and a, a+2, a+3); -1 when they are not one.</summary>
+    private static int QuadAt(ReadOnlySpan<int> idx, int i, int vertexCount)
+    {
+        int a = idx[i];
+        if (idx[i + 1] != a + 1 || idx[i + 2] != a + 2 || idx[i + 3] != a || idx[i + 4] != a + 2 || idx[i + 5] != a + 3) return -1;
+        return a >= 0 && a + 3 < vertexCount ? a : -1;
     }
 
     private static bool IsSolidTriangle(DrawList list, Texture texture, ReadOnlySpan<Vertex> v, ReadOnlySpan<int> idx, int i) =>
@@ -280,6 +312,7 @@ public sealed unsafe class DrawListRenderer : IDisposable
 
     public void Dispose()
     {
+        _quads?.Dispose();
         foreach (var e in _textures.Values) if (e.Handle != null) SDL_DestroyTexture(e.Handle);
         _textures.Clear();
     }

@@ -170,6 +170,10 @@ public sealed unsafe class DesktopHost : GameHost
         {
             window = SDL_CreateWindow("ZANDO", DefaultWidth, DefaultHeight, WindowFlags);
             if (window == null) { error = $"cannot open a window: {SDL_GetError()}"; return null; }
+            // SDL's software renderer would otherwise show its picture through a GL texture, loading
+            // the whole GL driver (about 90 MB with Mesa) just to copy pixels; these drivers copy them
+            // to the window themselves.
+            if (SDL_GetCurrentVideoDriver() is "x11" or "offscreen") SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
             var sdl = SdlWindowCanvas.TryOpen(window, VsyncInterval(window), out error);
             if (sdl == null) { SDL_DestroyWindow(window); return null; }
             canvas = sdl;

@@ -95,6 +95,9 @@ public sealed class HeadlessHost : GameHost
         return canvas.Draw(BuildDrawList());
     }
 
+    /// <summary>The current frame's draw list, as a screenshot would draw it.</summary>
+    internal DrawList CurrentDrawList() => BuildDrawList();
+
     private SoftwareCanvas Canvas()
     {
         int w = Math.Max(1, (int)MathF.Round(Engine.Input.ScreenSize.X));

@@ -121,6 +121,7 @@ public sealed class AffiliateManager : SingleInstanceManager<AffiliateManager>
                 products[_ShuffleArray[i]] = new AnAffiliateProduct(fields[0], fields[1], fields[2], fields[3], fields[4]) { _ProductID = child.Key };
             }
             _AllProducts = products;
+            _photoOrder.Clear();
             ShippedList = db.Shipped;
             yield return Wait.EndOfFrame;
 
@@ -207,9 +208,25 @@ public sealed class AffiliateManager : SingleInstanceManager<AffiliateManager>
         return null;
     }
 
+    /// <summary>Product photos kept at once: the banner's, the next one's and one for a house ad.</summary>
+    public const int PhotosKept = 3;
+    private readonly List<int> _photoOrder = new();
+
     public void MoreImageOfProductLoad(int pIndex, Texture pImg)
     {
-        if (pIndex >= 0 && pIndex < _AllProducts.Length) _AllProducts[pIndex]._Photo = pImg;
+        if (pIndex < 0 || pIndex >= _AllProducts.Length) return;
+        _AllProducts[pIndex]._Photo = pImg;
+        // One photo comes with every game over; kept all, a long session would hold every
+        // product's full-size photo twice (here and in the window's copy). What is on screen
+        // stays alive through its picture; the shop loads its own.
+        _photoOrder.Remove(pIndex);
+        _photoOrder.Add(pIndex);
+        while (_photoOrder.Count > PhotosKept)
+        {
+            int oldest = _photoOrder[0];
+            _photoOrder.RemoveAt(0);
+            if (oldest < _AllProducts.Length) _AllProducts[oldest]._Photo = null;
+        }
     }
 
     public static string ReadValueOfAChild(DbSnapshot prSnap, string cName) => prSnap.Child(cName)?.Value ?? "";

@@ -133,9 +133,72 @@ public sealed class AudioClip
         return DecodeWav(bytes, name);
     }
 
-    private static AudioClip DecodeOgg(byte[] bytes, string name)
+    /// <summary>
+    /// Decodes the sound in <paramref name="file"/> as <see cref="Decode"/> would its bytes, but
+    /// straight from the file: a song is several megabytes, and reading it whole first would leave
+    /// a copy of that size behind for the collector with every song a game plays.
+    /// </summary>
+    public static AudioClip DecodeFile(string file, string name)
     {
-        using var reader = new NVorbis.VorbisReader(new MemoryStream(bytes), true);
+        var ending = System.IO.Path.GetExtension(file).ToLowerInvariant();
+        using (var stream = File.OpenRead(file))
+        {
+            if (ending == ".ogg") return DecodeOgg(stream, name);
+            if (BitConverter.IsLittleEndian && TryReadPcm16Wav(stream, name) is { } clip) return clip;
+        }
+        // Any other sample format goes through the general decoder.
+        return Decode(File.ReadAllBytes(file), ending, name);
+    }
+
+    /// <summary>
+    /// A 16-bit PCM WAV read from its chunks with the samples landing in the clip's own buffer;
+    /// null for any other format (the caller decodes those from the whole file). Throws on a file
+    /// that is not a WAV, as the general decoder does.
+    /// </summary>
+    private static AudioClip? TryReadPcm16Wav(Stream stream, string name)
+    {
+        var head = new byte[12];
+        if (stream.ReadAtLeast(head, 12, false) != 12 || head[0] != 'R' || head[1] != 'I' || head[2] != 'F' || head[3] != 'F' || head[8] != 'W' || head[9] != 'A' || head[10] != 'V' || head[11] != 'E')
+            throw new InvalidDataException("not a WAV file");
+        int channels = 0, rate = 0, bits = 0, format = 0;
+        var chunk = new byte[8];
+        long length = stream.Length;
+        while (stream.ReadAtLeast(chunk, 8, false) == 8)
+        {
+            string id = System.Text.Encoding.ASCII.GetString(chunk, 0, 4);
+            long size = BitConverter.ToInt32(chunk, 4);
+            long body = stream.Position;
+            if (size < 0 || body + size > length) size = length - body;
+            if (id == "fmt ")
+            {
+                var fmt = new byte[Math.Min(size, 64)];
+                if (stream.ReadAtLeast(fmt, fmt.Length, false) != fmt.Length || fmt.Length < 16) return null;
+                format = BitConverter.ToUInt16(fmt, 0);
+                channels = BitConverter.ToUInt16(fmt, 2);
+                rate = BitConverter.ToInt32(fmt, 4);
+                bits = BitConverter.ToUInt16(fmt, 14);
+                if (format == 0xFFFE && fmt.Length >= 26) format = BitConverter.ToUInt16(fmt, 24);
+            }
+            else if (id == "data")
+            {
+                if (channels < 1 || rate < 1) throw new InvalidDataException("WAV data before its format");
+                if (format != 1 || bits != 16) return null;
+                long count = size / 2;
+                var pcm = new short[count - count % channels];
+                var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(pcm.AsSpan());
+                if (stream.ReadAtLeast(bytes, bytes.Length, false) != bytes.Length) return null;
+                return new AudioClip(name, pcm, channels, rate);
+            }
+            stream.Position = body + size + (size & 1);
+        }
+        throw new InvalidDataException("WAV without data");
+    }
+
+    private static AudioClip DecodeOgg(byte[] bytes, string name) => DecodeOgg(new MemoryStream(bytes), name);
+
+    private static AudioClip DecodeOgg(Stream stream, string name)
+    {
+        using var reader = new NVorbis.VorbisReader(stream, true);
         long total = reader.TotalSamples * reader.Channels;
         // Straight into the clip's own buffer: a growing list of floats would leave several times
         // the song's size behind for the collector.

@@ -190,19 +190,23 @@ public sealed class ResourceCache
 
     /// <summary>
     /// A cached sprite covering the whole picture, pivot at the centre. A small picture is drawn
-    /// from a shared atlas page; its own texture is still what <see cref="LoadTexture"/> returns.
+    /// from a shared atlas page; <see cref="LoadTexture"/> still gives its own texture, decoded
+    /// again when asked for, since the atlas holds the only copy the screen needs.
     /// </summary>
     public Sprite? LoadSprite(string path)
     {
         string key = "spr:" + path;
         if (_cache.TryGetValue(key, out var o)) return o as Sprite;
         if (_packed.TryGetValue(path, out var packed)) { _cache[key] = packed; return packed; }
+        bool wasCached = _cache.ContainsKey("tex:" + path);
         var tex = LoadTexture(path);
         Sprite? sprite = null;
         if (tex != null && SpriteAtlas.Fits(tex))
         {
             sprite = Atlas.Add(tex, path);
             _packed[path] = sprite;
+            // Keeping the picture too would hold every packed sprite twice until the next scene.
+            if (!wasCached) _cache.Remove("tex:" + path);
         }
         else if (tex != null) sprite = new Sprite(tex) { Name = path };
         _cache[key] = sprite;
@@ -231,7 +235,7 @@ public sealed class ResourceCache
     {
         try
         {
-            var clip = AudioClip.Decode(File.ReadAllBytes(file), System.IO.Path.GetExtension(file), path);
+            var clip = AudioClip.DecodeFile(file, path);
             if (IsMusicPath?.Invoke(path) == true) clip.Group = AudioGroup.Music;
             return clip;
         }
@@ -239,15 +243,15 @@ public sealed class ResourceCache
     }
 
     /// <summary>Decoded sound kept by the cache at most, in bytes; older clips are dropped first.</summary>
-    public long AudioBudgetBytes { get; set; } = 32L * 1024 * 1024;
+    public long AudioBudgetBytes { get; set; } = 8L * 1024 * 1024;
 
     private readonly LinkedList<string> _audioOrder = new();
     private long _audioBytes;
 
     // A song decodes to about 4 MB; keeping every one a long game touched would hold a hundred
     // megabytes and more, while a game needs the clip it plays and the next one, so the cache
-    // forgets the least recently loaded clips past a small budget. Players that still hold a clip
-    // keep it alive.
+    // forgets the least recently loaded clips past a budget of about one song and the effects:
+    // the song playing is kept alive by its player, the cache holds the one loaded next.
     private void RememberAudio(string key, AudioClip? clip)
     {
         if (_cache.TryGetValue(key, out var old) && old is AudioClip oc) { _audioBytes -= oc.Pcm.Length * 2L; _audioOrder.Remove(key); }

@@ -186,6 +186,8 @@ public class ShopTests : HubFixture
             names.Add(gc._AFL_NameTxt!.Text);
             Assert.Equal(Shop._AllProducts[next]._Price, gc._AFL_PriceTxt!.Text);
             Assert.Equal(Shop._AllProducts[next]._RefLink, gc._PROMO_URL);
+            // A photo a game over: only the last few stay held, however many games were played.
+            Assert.InRange(Shop._AllProducts.Count(p => p._Photo != null), 1, AffiliateManager.PhotosKept);
         }
         Assert.Equal(Shop._AllProducts.Select(p => p._Name.ToUpperInvariant()).Order(), names.Take(n).Order());
         Assert.Equal(names[0], names[n]);
