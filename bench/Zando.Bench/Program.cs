@@ -16,6 +16,8 @@ public static class Program
         if (args.Length > 0 && args[0] == "window-memory") return WindowMemoryBench.Run(args[1..]);
         // Photos against plain HttpClient, interleaved in one process.
         if (args.Length > 0 && args[0] == "photo-pairs") return RemoteMediaPairs.Run(args[1..]);
+        // The engine's frame of the render-loop picture without a window, for profilers.
+        if (args.Length > 0 && args[0] == "engine-frames") return EngineFramesRun.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -39,6 +39,8 @@ public sealed class Engine : IDisposable
     private double _fixedAccumulator;
     private double _fixedTime;
     private int _updatingPhase;
+    // Per phase (update, after-update, fixed): components taken out since the list was last compacted.
+    private readonly int[] _holes = new int[3];
 
     public GameClock Clock { get; } = new();
     public IWallClock WallClock { get; set; }
@@ -205,23 +207,41 @@ public sealed class Engine : IDisposable
         // Components added during the phase are appended and run from the next frame on; removed
         // ones leave a null that is compacted afterwards.
         int count = list.Count;
-        for (int i = 0; i < count; i++)
+        int i = 0;
+        while (i < count)
         {
-            var c = list[i];
-            if (c == null || !c.IsEnabledNow) continue;
-            if (!c.Started) continue;
-            switch (phase)
+            // One guard around the whole loop rather than one per call: a failing component is
+            // logged and the loop goes on with the next one.
+            Component? current = null;
+            try
             {
-                case 0: Guard(c, static x => x.CallUpdate()); break;
-                case 1: Guard(c, static x => x.CallLateUpdate()); break;
-                default: Guard(c, static x => x.CallFixedUpdate()); break;
+                for (; i < count; i++)
+                {
+                    var c = list[i];
+                    if (c == null || !c.IsEnabledNow || !c.Started) continue;
+                    current = c;
+                    switch (phase)
+                    {
+                        case 0: c.CallUpdate(); break;
+                        case 1: c.CallLateUpdate(); break;
+                        default: c.CallFixedUpdate(); break;
+                    }
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Warn($"{current} failed: {ex}");
+                i++;
             }
         }
         _updatingPhase = 0;
+        // Nothing taken out during or since the last pass: the list and every slot are as they were.
+        if (_holes[phase] == 0) return;
+        _holes[phase] = 0;
         int w = 0;
-        for (int i = 0; i < list.Count; i++)
+        for (int k = 0; k < list.Count; k++)
         {
-            var c = list[i];
+            var c = list[k];
             if (c == null) continue;
             Slot(c, phase) = w;
             list[w++] = c;
@@ -266,10 +286,10 @@ public sealed class Engine : IDisposable
         list.Add(c);
     }
 
-    private static void NullOut(List<Component> list, Component c, int phase)
+    private void NullOut(List<Component> list, Component c, int phase)
     {
         ref int slot = ref Slot(c, phase);
-        if (slot >= 0 && slot < list.Count && ReferenceEquals(list[slot], c)) list[slot] = null!;
+        if (slot >= 0 && slot < list.Count && ReferenceEquals(list[slot], c)) { list[slot] = null!; _holes[phase]++; }
         slot = -1;
     }
 

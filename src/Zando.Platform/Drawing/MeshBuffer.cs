@@ -63,8 +63,20 @@ internal sealed class MeshBuffer
         if (IndexCount == 0) return;
         int first = list.Reserve(texture, VertexCount, IndexCount, out var v, out var idx);
         Vertices.AsSpan(0, VertexCount).CopyTo(v);
-        var src = Indices;
-        for (int i = 0; i < IndexCount; i++) idx[i] = src[i] + first;
+        OffsetInto(Indices.AsSpan(0, IndexCount), idx, first);
+    }
+
+    /// <summary>dst[i] = src[i] + offset, a vector at a time.</summary>
+    internal static void OffsetInto(ReadOnlySpan<int> src, Span<int> dst, int offset)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated && src.Length >= Vector<int>.Count)
+        {
+            var add = new Vector<int>(offset);
+            for (; i <= src.Length - Vector<int>.Count; i += Vector<int>.Count)
+                (new Vector<int>(src.Slice(i)) + add).CopyTo(dst.Slice(i));
+        }
+        for (; i < src.Length; i++) dst[i] = src[i] + offset;
     }
 
     /// <summary>
@@ -77,26 +89,9 @@ internal sealed class MeshBuffer
         dst.Clear();
         if (VertexCount == 0) return;
         if (dst.Vertices.Length < VertexCount) Array.Resize(ref dst.Vertices, Math.Max(VertexCount, dst.Vertices.Length * 2));
+        WriteMoved(Vertices.AsSpan(0, VertexCount), dst.Vertices.AsSpan(0, VertexCount), m, alpha, snapQuads);
         var dv = dst.Vertices;
-        for (int i = 0; i < VertexCount; i++)
-        {
-            var v = Vertices[i];
-            v.Position = Vector2.Transform(v.Position, m);
-            v.Color.A *= alpha;
-            dv[i] = v;
-        }
         dst.VertexCount = VertexCount;
-        if (snapQuads && m.M12 == 0 && m.M21 == 0)
-        {
-            // Glyphs are rasterised at their screen size: moving each quad onto whole pixels maps
-            // texels one to one, so text stays sharp under linear filtering.
-            for (int i = 0; i + 3 < VertexCount; i += 4)
-            {
-                var p = dv[i].Position;
-                var d = new Vector2(MathF.Round(p.X) - p.X, MathF.Round(p.Y) - p.Y);
-                dv[i].Position += d; dv[i + 1].Position += d; dv[i + 2].Position += d; dv[i + 3].Position += d;
-            }
-        }
 
         if (clips.Length > 0)
         {
@@ -116,6 +111,46 @@ internal sealed class MeshBuffer
         if (dst.Indices.Length < IndexCount) Array.Resize(ref dst.Indices, Math.Max(IndexCount, dst.Indices.Length * 2));
         Array.Copy(Indices, dst.Indices, IndexCount);
         dst.IndexCount = IndexCount;
+    }
+
+    /// <summary>
+    /// Moves this mesh by <paramref name="m"/> straight into the frame's draw list, for meshes
+    /// that move every frame and have no clips: the same vertices <see cref="TransformInto"/>
+    /// and <see cref="EmitTo"/> would give, without the cached copy in between.
+    /// </summary>
+    public void TransformTo(DrawList list, Texture texture, in Matrix3x2 m, float alpha, bool snapQuads = false)
+    {
+        if (IndexCount == 0) return;
+        int first = list.Reserve(texture, VertexCount, IndexCount, out var v, out var idx);
+        WriteMoved(Vertices.AsSpan(0, VertexCount), v, m, alpha, snapQuads);
+        OffsetInto(Indices.AsSpan(0, IndexCount), idx, first);
+    }
+
+    private static void WriteMoved(ReadOnlySpan<Vertex> inV, Span<Vertex> outV, in Matrix3x2 m, float alpha, bool snap)
+    {
+        var mm = m;
+        // Copied whole, then only the position (and a colour's alpha under a fading group) rewritten.
+        inV.CopyTo(outV);
+        if (alpha != 1f)
+            for (int i = 0; i < outV.Length; i++) outV[i].Color.A *= alpha;
+        if (snap && mm.M12 == 0 && mm.M21 == 0)
+        {
+            // Glyphs are rasterised at their screen size: moving each quad onto whole pixels maps
+            // texels one to one, so text stays sharp under linear filtering.
+            int quads = outV.Length & ~3;
+            for (int i = 0; i < quads; i += 4)
+            {
+                var p = Vector2.Transform(inV[i].Position, mm);
+                var d = new Vector2(MathF.Round(p.X) - p.X, MathF.Round(p.Y) - p.Y);
+                outV[i].Position = p + d;
+                outV[i + 1].Position = Vector2.Transform(inV[i + 1].Position, mm) + d;
+                outV[i + 2].Position = Vector2.Transform(inV[i + 2].Position, mm) + d;
+                outV[i + 3].Position = Vector2.Transform(inV[i + 3].Position, mm) + d;
+            }
+            for (int i = quads; i < outV.Length; i++) outV[i].Position = Vector2.Transform(inV[i].Position, mm);
+        }
+        else
+            for (int i = 0; i < outV.Length; i++) outV[i].Position = Vector2.Transform(inV[i].Position, mm);
     }
 
     private void ClipTriangles(MeshBuffer dst, ReadOnlySpan<ClipQuad> clips)

@@ -83,15 +83,41 @@ public class Transform
     }
 
     /// <summary>The local matrix: scale, then rotation, then translation.</summary>
-    public virtual Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(_localScale) *
-        Matrix3x2.CreateRotation(_localRotation * (MathF.PI / 180f)) *
-        Matrix3x2.CreateTranslation(_localPosition);
+    public virtual Matrix3x2 LocalMatrix => Compose(_localScale, _localRotation, _localPosition);
+
+    /// <summary>
+    /// Scale, then rotation, then translation, written out: the same numbers as multiplying the
+    /// three matrices (their other terms are exact zeros and ones) without the two products, and
+    /// without the angle reduction and trigonometry when there is no rotation.
+    /// </summary>
+    internal static Matrix3x2 Compose(Vector2 scale, float rotationDegrees, Vector2 translation)
+    {
+        if (rotationDegrees == 0)
+            return new Matrix3x2(scale.X, 0, 0, scale.Y, translation.X, translation.Y);
+        var r = Matrix3x2.CreateRotation(rotationDegrees * (MathF.PI / 180f));
+        return new Matrix3x2(
+            scale.X * r.M11, scale.X * r.M12,
+            scale.Y * r.M21, scale.Y * r.M22,
+            translation.X, translation.Y);
+    }
 
     private void Rebuild()
     {
         var local = LocalMatrix;
-        _world = _parent == null ? local : local * _parent.LocalToWorld;
+        if (_parent == null) _world = local;
+        else
+        {
+            var p = _parent.LocalToWorld;
+            // Most parents only move their children (folders of objects, canvases): adding the
+            // offset is the product's exact result without the multiplications.
+            if (p.M11 == 1 && p.M12 == 0 && p.M21 == 0 && p.M22 == 1)
+            {
+                local.M31 += p.M31;
+                local.M32 += p.M32;
+                _world = local;
+            }
+            else _world = local * p;
+        }
         _dirty = false;
         WorldVersion++;
     }

@@ -135,9 +135,7 @@ public class RectTransform : Transform
             EnsureRect();
             // A root canvas is the canvas itself: it neither turns nor scales.
             if (_drivingCanvas != null) return Matrix3x2.CreateTranslation(_anchorRef);
-            return Matrix3x2.CreateScale(LocalScale) *
-                   Matrix3x2.CreateRotation(LocalRotation * (MathF.PI / 180f)) *
-                   Matrix3x2.CreateTranslation(_anchorRef + _anchoredPosition);
+            return Compose(LocalScale, LocalRotation, _anchorRef + _anchoredPosition);
         }
     }
 
