@@ -49,10 +49,8 @@ public static class DuetScene
 
     public static void Build(Engine engine)
     {
-        MyVari._PlayingGameType = GameType;
-        MyVari._PlayingGameID = GameId;
+        var ctrl = ArcadeScene.Open<GameDuet_Control>(GameType, GameId, "GameDuet");
         var res = engine.Resources;
-        var ctrl = ArcadeScene.Controller<GameDuet_Control>("GameDuet");
 
         ArcadeScene.WorldCamera(CameraSize, Background);
         var play = ArcadeScene.PlayGround(ctrl);
