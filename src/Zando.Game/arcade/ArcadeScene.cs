@@ -44,10 +44,7 @@ public static partial class ArcadeScene
         icon.RaycastTarget = false;
         Theme.Translated(c, "Title", "GameName/" + gameType + "_" + gameId, Theme.TitleSize, new Vector2(800, 110), Theme.Ink,
             bold: true, upper: true).At(0.5f, 1f, 0, -300);
-        var band = Ui.Image(c, "Accent", new Vector2(180, 14), accent, Theme.ButtonSprite).At(0.5f, 1f, 0, -372);
-        band.Type = ImageType.Sliced;
-        band.PixelsPerUnitMultiplier = 0.3f;
-        band.RaycastTarget = false;
+        Theme.AccentBar(c, accent, -372);
         Theme.Translated(c, "Instruction", instructionKey, Theme.BodySize, new Vector2(780, 200)).At(0.5f, 1f, 0, -490);
         Theme.Button(c, StartButtonName, "Pregame/Start", new Vector2(560, 150), accent, onStart).At(0.5f, 0f, 0, 115);
         return root;
