@@ -116,13 +116,8 @@ public sealed class GameENL : LevelPuzzleControl
         yield return Wait.For(FetchPhoto(folderRef.Child(_line.PhotoName + MyConstant._ExtensionJPG), _fetch));
         if (ticket != LevelTicket) yield break;
         _loading = null;
-        if (!_fetch.Succeeded)
-        {
-            WhenFailLoadPhoto(TryAgain);
-            yield break;
-        }
-        var texture = _fetch.Texture!;
-        ReleasePhotosExcept(texture);
+        var texture = TakeFetchedPhoto(_fetch, TryAgain);
+        if (texture == null) yield break;
         if (_Photos != null) _Photos.Sprite = UTIL_ConvenienceFunction.SpriteFromATexture2D(texture);
         _LoadingBack?.SetActive(false);
         ShowTheWindow();

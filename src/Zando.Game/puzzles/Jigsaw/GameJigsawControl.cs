@@ -144,9 +144,9 @@ public sealed class GameJigsawControl : LevelPuzzleControl
         yield return Wait.For(FetchPhoto(folderRef.Child(FileNameOf(_STAGE)), _fetch));
         if (ticket != LevelTicket) yield break;
         _loading = null;
-        if (!_fetch.Succeeded) { WhenFailLoadPhoto(TryAgain); yield break; }
-        _LoadedPhoto = _fetch.Texture;
-        ReleasePhotosExcept(_LoadedPhoto);
+        var photo = TakeFetchedPhoto(_fetch, TryAgain);
+        if (photo == null) yield break;
+        _LoadedPhoto = photo;
         _loading = StartTask(ProcessLoadedTexture(_LoadedPhoto!, ticket));
     }
 

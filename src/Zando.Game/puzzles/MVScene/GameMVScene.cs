@@ -141,13 +141,8 @@ public sealed class GameMVScene : LevelPuzzleControl
         yield return Wait.For(FetchPhoto(folderRef.Child(levelParts[0] + MyConstant._ExtensionJPG), _fetch));
         if (ticket != LevelTicket) yield break;
         _loading = null;
-        if (!_fetch.Succeeded)
-        {
-            WhenFailLoadPhoto(TryAgain);
-            yield break;
-        }
-        var texture = _fetch.Texture!;
-        ReleasePhotosExcept(texture);
+        var texture = TakeFetchedPhoto(_fetch, TryAgain);
+        if (texture == null) yield break;
         if (_Photo != null)
         {
             _Photo.Sprite = UTIL_ConvenienceFunction.SpriteFromATexture2D(texture);

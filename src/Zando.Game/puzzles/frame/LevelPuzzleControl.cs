@@ -263,6 +263,21 @@ public abstract class LevelPuzzleControl : Component
 
     protected override void OnDestroy() => ReleasePhotosExcept();
 
+    /// <summary>
+    /// The photo <paramref name="fetch"/> brought in, with the pictures of earlier levels released;
+    /// null when it failed, and the connection dialog is up (try again runs <paramref name="tryAgain"/>).
+    /// </summary>
+    protected Texture? TakeFetchedPhoto(PuzzlePhotoFetch fetch, Action tryAgain)
+    {
+        if (!fetch.Succeeded)
+        {
+            WhenFailLoadPhoto(tryAgain);
+            return null;
+        }
+        ReleasePhotosExcept(fetch.Texture);
+        return fetch.Texture;
+    }
+
     /// <summary>The connection dialog: quit goes home, try again runs <paramref name="tryAgain"/>.</summary>
     public void WhenFailLoadPhoto(Action tryAgain)
     {
