@@ -180,11 +180,8 @@ public sealed unsafe class DrawListRenderer : IDisposable
             int end = batch.IndexStart + batch.IndexCount;
             for (int i = batch.IndexStart; i + 6 <= end; i += 3)
             {
-                // The two triangles a quad is always written as: a, a+1, a+2 and a, a+2, a+3.
-                int a = idx[i];
-                if (idx[i + 1] != a + 1 || idx[i + 2] != a + 2 || idx[i + 3] != a || idx[i + 4] != a + 2 || idx[i + 5] != a + 3) continue;
-                if (a + 3 >= v.Length) continue;
-                if (!CoversScreen(list, batch.Texture, v.Slice(a, 4), screen)) continue;
+                int a = QuadAt(idx, i, v.Length);
+                if (a < 0 || !CoversScreen(list, batch.Texture, v.Slice(a, 4), screen)) continue;
                 background = v[a].Color;
                 fromBatch = b;
                 fromIndex = i + 6;
