@@ -117,6 +117,35 @@ public sealed class MusicGameRig<T> : IDisposable where T : Component, ILoadsSon
 
     public void StartGame() => Tap(P("Pregame/" + MusicScene.StartButtonName));
 
+    /// <summary>Waits for the start panel and starts the game from it, as a player does.</summary>
+    public void StartFromPregame()
+    {
+        Until(() => Shown("Pregame"), 30, "the start panel never showed");
+        StartGame();
+    }
+
+    /// <summary>
+    /// Random play until the host has run <paramref name="frames"/> frames: replay pressed now and
+    /// then on the game-over screen, start now and then on the start panel, elsewhere
+    /// <paramref name="turn"/> plays one turn (and steps). Returns how many games it started.
+    /// </summary>
+    public int PlayRandomly(Random rng, int frames, Action turn)
+    {
+        int games = 0;
+        while (Host.Frames < frames)
+        {
+            if (Shown("GLOBAL_CANVAS/GameOver"))
+            {
+                if (rng.Next(20) == 0) Tap("GLOBAL_CANVAS/GameOver/Panel/Replay");
+                else Frame();
+                continue;
+            }
+            if (Shown("Pregame") && rng.Next(20) == 0) { StartGame(); games++; continue; }
+            turn();
+        }
+        return games;
+    }
+
     public void Dispose()
     {
         Host.Dispose();
