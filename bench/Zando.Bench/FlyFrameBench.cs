@@ -15,41 +15,27 @@ namespace Zando.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RuntimeMoniker.Net10_0, warmupCount: 3, iterationCount: 10, invocationCount: 2048)]
-public class FlyFrameBench
+public class FlyFrameBench : ArcadeFrameBench<GameFly_Control>
 {
-    private HeadlessHost _host = null!;
-    private GameFly_Control _game = null!;
-    private readonly DrawList _list = new();
     private int _frame;
 
     [GlobalSetup]
     public void Setup()
     {
-        _host = ArcadeBench.Open(FlyScene.GameId);
-        _game = ArcadeBench.Controller<GameFly_Control>(_host, "GameFly");
+        Open(FlyScene.GameId, "GameFly");
         _host.Tap(ArcadeScene.StartButtonName);
         _game._CHA_Trigger!._ENABLE = false;
         for (int i = 0; i < 600; i++) PlayedAndDrawnFrame();
         if (!_game._ImPlaying) throw new InvalidOperationException("the game ended during warm-up");
     }
 
-    [Benchmark(Baseline = true)]
-    public void PlayedFrame()
+    protected override void Play()
     {
-        _host.Engine.MakeCurrent();
         // Mostly up: a short dip every two seconds, so the camera stops and picks up again.
         int phase = _frame++ % 120;
         var input = _host.Engine.Input;
         if (phase == 0 || phase == 20) input.QueuePointer(PointerEventKind.Down, new Vector2(270, 700));
         else if (phase == 1 || phase == 21) input.QueuePointer(PointerEventKind.Up, new Vector2(270, 700));
-        _host.Engine.Step(HeadlessHost.FrameSeconds);
-    }
-
-    [Benchmark]
-    public void PlayedAndDrawnFrame()
-    {
-        PlayedFrame();
-        _host.Engine.BuildDrawList(_list);
     }
 
     [GlobalCleanup]

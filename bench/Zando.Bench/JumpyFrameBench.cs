@@ -14,38 +14,24 @@ namespace Zando.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RuntimeMoniker.Net10_0, warmupCount: 3, iterationCount: 10, invocationCount: 2048)]
-public class JumpyFrameBench
+public class JumpyFrameBench : ArcadeFrameBench<GameJumpy_Control>
 {
-    private HeadlessHost _host = null!;
-    private GameJumpy_Control _game = null!;
-    private readonly DrawList _list = new();
     private int _frame;
 
     [GlobalSetup]
     public void Setup()
     {
-        _host = ArcadeBench.Open(JumpyScene.GameId);
-        _game = ArcadeBench.Controller<GameJumpy_Control>(_host, "GameJumpy");
+        Open(JumpyScene.GameId, "GameJumpy");
         _game._CHA_Trigger!._ENABLE = false;
         for (int i = 0; i < 600; i++) PlayedAndDrawnFrame();
         if (!_game._ImPlaying) throw new InvalidOperationException("the climb ended during warm-up");
     }
 
-    [Benchmark(Baseline = true)]
-    public void PlayedFrame()
+    protected override void Play()
     {
-        _host.Engine.MakeCurrent();
         int phase = _frame++ % 24;
         if (phase == 0) _host.Engine.Input.QueuePointer(PointerEventKind.Down, new Vector2(_frame / 24 % 2 == 0 ? 400 : 140, 700));
         else if (phase == 1) _host.Engine.Input.QueuePointer(PointerEventKind.Up, new Vector2(270, 700));
-        _host.Engine.Step(HeadlessHost.FrameSeconds);
-    }
-
-    [Benchmark]
-    public void PlayedAndDrawnFrame()
-    {
-        PlayedFrame();
-        _host.Engine.BuildDrawList(_list);
     }
 
     [GlobalCleanup]

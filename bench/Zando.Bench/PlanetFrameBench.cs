@@ -14,19 +14,15 @@ namespace Zando.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RuntimeMoniker.Net10_0, warmupCount: 3, iterationCount: 10, invocationCount: 2048)]
-public class PlanetFrameBench
+public class PlanetFrameBench : ArcadeFrameBench<GamePlanet_Control>
 {
-    private HeadlessHost _host = null!;
-    private GamePlanet_Control _game = null!;
-    private readonly DrawList _list = new();
     private bool _down;
     private static readonly Vector2 TapPoint = new(270, 700);
 
     [GlobalSetup]
     public void Setup()
     {
-        _host = ArcadeBench.Open(PlanetScene.GameId);
-        _game = ArcadeBench.Controller<GamePlanet_Control>(_host, "GamePlanet");
+        Open(PlanetScene.GameId, "GamePlanet");
         _host.Step(2);
         _planets = Array.ConvertAll(_game._PoolBlock, o => o.GetComponent<GamePlanet_Planet>()!);
         for (int i = 0; i < 600; i++) PlayedAndDrawnFrame();
@@ -40,22 +36,7 @@ public class PlanetFrameBench
     [GlobalCleanup(Target = nameof(PlayedFrame))]
     public void Report() => Console.WriteLine($"// measured: {_climbs - _startClimbs} launches, {_restarts} replays, height {_game._CHA_Tran!.Position.Y:0.0}");
 
-    [Benchmark(Baseline = true)]
-    public void PlayedFrame()
-    {
-        _host.Engine.MakeCurrent();
-        Play();
-        _host.Engine.Step(HeadlessHost.FrameSeconds);
-    }
-
-    [Benchmark]
-    public void PlayedAndDrawnFrame()
-    {
-        PlayedFrame();
-        _host.Engine.BuildDrawList(_list);
-    }
-
-    private void Play()
+    protected override void Play()
     {
         var input = _host.Engine.Input;
         if (_down) { input.QueuePointer(PointerEventKind.Up, TapPoint); _down = false; return; }

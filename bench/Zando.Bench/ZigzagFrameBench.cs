@@ -14,42 +14,21 @@ namespace Zando.Bench;
 [MemoryDiagnoser]
 // A bounded number of frames: the climb goes on for ever, and far up single-precision positions coarsen.
 [SimpleJob(RuntimeMoniker.Net10_0, warmupCount: 3, iterationCount: 10, invocationCount: 2048)]
-public class ZigzagFrameBench
+public class ZigzagFrameBench : ArcadeFrameBench<GameZicZag_Control>
 {
-    private HeadlessHost _host = null!;
-    private GameZicZag_Control _game = null!;
-    private readonly DrawList _list = new();
     private bool _down;
 
     [GlobalSetup]
     public void Setup()
     {
-        _host = ArcadeBench.Open(ZigzagScene.GameId);
-        _game = ArcadeBench.Controller<GameZicZag_Control>(_host, "GameZicZag");
+        Open(ZigzagScene.GameId, "GameZicZag");
         _host.Tap(ArcadeScene.StartButtonName);
         for (int i = 0; i < 600; i++) PlayedAndDrawnFrame();
         if (!_game._ImPlaying) throw new InvalidOperationException("the run ended during warm-up");
     }
 
-    /// <summary>One frame of the running game with a player turning at the bends.</summary>
-    [Benchmark(Baseline = true)]
-    public void PlayedFrame()
-    {
-        _host.Engine.MakeCurrent();
-        Turn();
-        _host.Engine.Step(HeadlessHost.FrameSeconds);
-    }
-
-    /// <summary>The same and its drawing: the draw list the window or the screenshot renders.</summary>
-    [Benchmark]
-    public void PlayedAndDrawnFrame()
-    {
-        PlayedFrame();
-        _host.Engine.BuildDrawList(_list);
-    }
-
     // Turns at each bend when the runner reaches the middle of its block; the bends never end, so neither does the run.
-    private void Turn()
+    protected override void Play()
     {
         var input = _host.Engine.Input;
         if (_down) { input.QueuePointer(PointerEventKind.Up, new System.Numerics.Vector2(270, 600)); _down = false; return; }

@@ -15,28 +15,17 @@ public sealed unsafe class DrawListRenderer : IDisposable
     /// <summary>Colour of the bars around the letterboxed game.</summary>
     public static readonly Color BarColor = Color.Rgb(12, 12, 16);
 
-    private const int SweepInterval = 120;
-
     private readonly SDL_Renderer* _renderer;
-    private readonly Dictionary<int, Entry> _textures = new();
-    private readonly List<int> _dead = new();
-    private int _framesSinceSweep;
+    private readonly TextureCache _textures;
     private bool _warnedDraw;
     private readonly bool _software;
     private int[] _scratch = new int[6144];
     private readonly QuadCache? _quads;
 
-    private sealed class Entry
-    {
-        public required WeakReference<Texture> Source;
-        public SDL_Texture* Handle;
-        public int Version, Width, Height;
-        public bool PointFilter;
-    }
-
     public DrawListRenderer(SDL_Renderer* renderer)
     {
         _renderer = renderer;
+        _textures = new TextureCache(Upload, handle => SDL_DestroyTexture((SDL_Texture*)handle));
         SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         _software = SDL_GetRendererName(renderer) == "software";
         if (_software) _quads = new QuadCache(renderer);
@@ -127,7 +116,7 @@ public sealed unsafe class DrawListRenderer : IDisposable
             DrawRun(runSolid ? null : texture, vertices, indices, runStart, end);
         }
 
-        if (++_framesSinceSweep >= SweepInterval) Sweep();
+        _textures.EndFrame();
     }
 
     /// <summary>The first vertex of the quad whose two triangles start at index <paramref name="i"/> (a, a+1, a+2 and a, a+2, a+3); -1 when they are not one.</summary>
@@ -191,11 +180,8 @@ public sealed unsafe class DrawListRenderer : IDisposable
             int end = batch.IndexStart + batch.IndexCount;
             for (int i = batch.IndexStart; i + 6 <= end; i += 3)
             {
-                // The two triangles a quad is always written as: a, a+1, a+2 and a, a+2, a+3.
-                int a = idx[i];
-                if (idx[i + 1] != a + 1 || idx[i + 2] != a + 2 || idx[i + 3] != a || idx[i + 4] != a + 2 || idx[i + 5] != a + 3) continue;
-                if (a + 3 >= v.Length) continue;
-                if (!CoversScreen(list, batch.Texture, v.Slice(a, 4), screen)) continue;
+                int a = QuadAt(idx, i, v.Length);
+                if (a < 0 || !CoversScreen(list, batch.Texture, v.Slice(a, 4), screen)) continue;
                 background = v[a].Color;
                 fromBatch = b;
                 fromIndex = i + 6;
@@ -229,31 +215,17 @@ public sealed unsafe class DrawListRenderer : IDisposable
 
     private void SetColor(Color c) => SDL_SetRenderDrawColorFloat(_renderer, c.R, c.G, c.B, c.A);
 
-    private SDL_Texture* Resolve(Texture? texture)
-    {
-        if (texture == null) return null;
-        if (_textures.TryGetValue(texture.Id, out var e))
-        {
-            if (texture.Released) { Drop(texture.Id, e); return null; }
-            if (e.Version == texture.Version && e.PointFilter == texture.PointFilter) return e.Handle;
-        }
-        else
-        {
-            if (texture.Released) return null;
-            e = new Entry { Source = new WeakReference<Texture>(texture) };
-            _textures[texture.Id] = e;
-        }
-        Upload(e, texture);
-        return e.Handle;
-    }
+    private SDL_Texture* Resolve(Texture? texture) => (SDL_Texture*)_textures.Resolve(texture);
 
-    private void Upload(Entry e, Texture t)
+    private void Upload(TextureCache.Entry e, Texture t)
     {
-        if (e.Handle == null || e.Width != t.Width || e.Height != t.Height)
+        var handle = (SDL_Texture*)e.Handle;
+        if (handle == null || e.Width != t.Width || e.Height != t.Height)
         {
-            if (e.Handle != null) SDL_DestroyTexture(e.Handle);
-            e.Handle = SDL_CreateTexture(_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, t.Width, t.Height);
-            if (e.Handle == null)
+            if (handle != null) SDL_DestroyTexture(handle);
+            handle = SDL_CreateTexture(_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, t.Width, t.Height);
+            e.Handle = (nint)handle;
+            if (handle == null)
             {
                 Log.Warn($"cannot make a {t.Width}×{t.Height} texture for '{t.Name}': {SDL_GetError()}");
                 e.Version = t.Version;
@@ -261,29 +233,12 @@ public sealed unsafe class DrawListRenderer : IDisposable
             }
             e.Width = t.Width;
             e.Height = t.Height;
-            SDL_SetTextureBlendMode(e.Handle, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+            SDL_SetTextureBlendMode(handle, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         }
-        SDL_SetTextureScaleMode(e.Handle, t.PointFilter ? SDL_ScaleMode.SDL_SCALEMODE_NEAREST : SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
-        fixed (byte* p = t.Pixels) SDL_UpdateTexture(e.Handle, null, (IntPtr)p, t.Width * 4);
+        SDL_SetTextureScaleMode(handle, t.PointFilter ? SDL_ScaleMode.SDL_SCALEMODE_NEAREST : SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+        fixed (byte* p = t.Pixels) SDL_UpdateTexture(handle, null, (IntPtr)p, t.Width * 4);
         e.Version = t.Version;
         e.PointFilter = t.PointFilter;
-    }
-
-    private void Drop(int id, Entry e)
-    {
-        if (e.Handle != null) SDL_DestroyTexture(e.Handle);
-        e.Handle = null;
-        _textures.Remove(id);
-    }
-
-    /// <summary>Drops copies of textures that were released or collected without being drawn again.</summary>
-    private void Sweep()
-    {
-        _framesSinceSweep = 0;
-        foreach (var (id, e) in _textures)
-            if (!e.Source.TryGetTarget(out var t) || t.Released) _dead.Add(id);
-        foreach (var id in _dead) Drop(id, _textures[id]);
-        _dead.Clear();
     }
 
     /// <summary>Reads the pixels of the current viewport as RGBA rows, top row first.</summary>
@@ -313,7 +268,6 @@ public sealed unsafe class DrawListRenderer : IDisposable
     public void Dispose()
     {
         _quads?.Dispose();
-        foreach (var e in _textures.Values) if (e.Handle != null) SDL_DestroyTexture(e.Handle);
         _textures.Clear();
     }
 }

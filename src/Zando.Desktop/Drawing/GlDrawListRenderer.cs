@@ -16,8 +16,6 @@ namespace Zando.Desktop;
 /// </summary>
 public sealed unsafe class GlDrawListRenderer : IDisposable
 {
-    private const int SweepInterval = 120;
-
     [StructLayout(LayoutKind.Sequential, Pack = 4)]
     internal struct PackedVertex
     {
@@ -30,14 +28,6 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
     {
         public uint Texture;
         public int Lo, Hi, Start, Count;
-    }
-
-    private sealed class Entry
-    {
-        public required WeakReference<Texture> Source;
-        public uint Handle;
-        public int Version, Width, Height;
-        public bool PointFilter;
     }
 
     private const string VertexShader = """
@@ -77,13 +67,11 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
     private readonly nint[] _vertexCapacity = new nint[BufferRing], _indexCapacity = new nint[BufferRing];
     private int _ring;
     private readonly int _scaleLocation, _offsetLocation, _maxViewport;
-    private readonly Dictionary<int, Entry> _textures = new();
-    private readonly List<int> _dead = new();
+    private readonly TextureCache _textures;
     private PackedVertex[] _packed = new PackedVertex[4096];
     private ushort[] _short = new ushort[6144];
     private int[] _wide = new int[6144];
     private Draw[] _draws = new Draw[64];
-    private int _framesSinceSweep;
     private bool _warnedUpload;
     private Letterbox _box;
     private int _outHeight;
@@ -97,6 +85,7 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
         _gl = gl;
         _window = window;
         _program = program;
+        _textures = new TextureCache(Upload, DeleteTexture);
         Device = gl.String(Gl.RENDERER);
         _scaleLocation = Uniform(program, "u_scale");
         _offsetLocation = Uniform(program, "u_offset");
@@ -297,7 +286,7 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
             }
         }
 
-        if (++_framesSinceSweep >= SweepInterval) Sweep();
+        _textures.EndFrame();
     }
 
     /// <summary>Binds <paramref name="buffer"/> and writes <paramref name="bytes"/> at its start, growing its store first when it is too small.</summary>
@@ -422,20 +411,14 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
 
     private uint Resolve(Texture? texture)
     {
-        if (texture == null) return _white;
-        if (_textures.TryGetValue(texture.Id, out var e))
-        {
-            if (texture.Released) { Drop(texture.Id, e); return _white; }
-            if (e.Version == texture.Version && e.PointFilter == texture.PointFilter) return e.Handle == 0 ? _white : e.Handle;
-        }
-        else
-        {
-            if (texture.Released) return _white;
-            e = new Entry { Source = new WeakReference<Texture>(texture) };
-            _textures[texture.Id] = e;
-        }
-        Upload(e, texture);
-        return e.Handle == 0 ? _white : e.Handle;
+        uint handle = (uint)_textures.Resolve(texture);
+        return handle == 0 ? _white : handle;
+    }
+
+    private void DeleteTexture(nint handle)
+    {
+        uint h = (uint)handle;
+        _gl.DeleteTextures(1, &h);
     }
 
     private uint MakeTexture(int width, int height, void* pixels, bool pointFilter)
@@ -459,7 +442,7 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
         _gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_MAG_FILTER, filter);
     }
 
-    private void Upload(Entry e, Texture t)
+    private void Upload(TextureCache.Entry e, Texture t)
     {
         var gl = _gl;
         while (gl.GetError() != Gl.NO_ERROR) { }
@@ -467,15 +450,15 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
         {
             if (e.Handle == 0 || e.Width != t.Width || e.Height != t.Height)
             {
-                if (e.Handle != 0) { uint old = e.Handle; gl.DeleteTextures(1, &old); }
-                e.Handle = MakeTexture(t.Width, t.Height, p, t.PointFilter);
+                if (e.Handle != 0) DeleteTexture(e.Handle);
+                e.Handle = (nint)MakeTexture(t.Width, t.Height, p, t.PointFilter);
                 e.Width = t.Width;
                 e.Height = t.Height;
             }
             else
             {
-                if (e.PointFilter != t.PointFilter) SetFilter(e.Handle, t.PointFilter);
-                else gl.BindTexture(Gl.TEXTURE_2D, e.Handle);
+                if (e.PointFilter != t.PointFilter) SetFilter((uint)e.Handle, t.PointFilter);
+                else gl.BindTexture(Gl.TEXTURE_2D, (uint)e.Handle);
                 gl.TexSubImage2D(Gl.TEXTURE_2D, 0, 0, 0, t.Width, t.Height, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
             }
         }
@@ -485,29 +468,11 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
             // Too big for this GL, or out of memory: the picture's triangles show in their plain colour.
             if (!_warnedUpload) Log.Warn($"cannot make a {t.Width}×{t.Height} texture for '{t.Name}': GL error 0x{error:X}");
             _warnedUpload = true;
-            uint h = e.Handle;
-            gl.DeleteTextures(1, &h);
+            DeleteTexture(e.Handle);
             e.Handle = 0;
         }
         e.Version = t.Version;
         e.PointFilter = t.PointFilter;
-    }
-
-    private void Drop(int id, Entry e)
-    {
-        if (e.Handle != 0) { uint h = e.Handle; _gl.DeleteTextures(1, &h); }
-        e.Handle = 0;
-        _textures.Remove(id);
-    }
-
-    /// <summary>Drops copies of textures that were released or collected without being drawn again.</summary>
-    private void Sweep()
-    {
-        _framesSinceSweep = 0;
-        foreach (var (id, e) in _textures)
-            if (!e.Source.TryGetTarget(out var t) || t.Released) _dead.Add(id);
-        foreach (var id in _dead) Drop(id, _textures[id]);
-        _dead.Clear();
     }
 
     /// <summary>Waits until the GL has drawn everything handed to it.</summary>
@@ -542,7 +507,6 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var e in _textures.Values) if (e.Handle != 0) { uint h = e.Handle; _gl.DeleteTextures(1, &h); }
         _textures.Clear();
         uint w = _white;
         if (w != 0) _gl.DeleteTextures(1, &w);

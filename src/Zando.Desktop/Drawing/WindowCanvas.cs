@@ -25,10 +25,15 @@ internal abstract unsafe class WindowCanvas : IDisposable
 
     /// <summary>What draws, for the log and benchmarks.</summary>
     public abstract string Name { get; }
-    /// <summary>True when presenting waits for the display.</summary>
+    /// <summary>True when the swap interval took.</summary>
     public abstract bool Vsync { get; }
     /// <summary>True when the pixels are made on the CPU by SDL's software renderer.</summary>
     public virtual bool Software => false;
+    /// <summary>True when presenting waits for the display: offscreen and software targets accept vsync but do not wait.</summary>
+    public bool WaitsForDisplay => Vsync && !Software && !OffscreenDriver;
+
+    /// <summary>True when SDL's video driver has no display behind it.</summary>
+    protected static bool OffscreenDriver => SDL_GetCurrentVideoDriver() is "offscreen" or "dummy";
     public abstract int TextureCount { get; }
     /// <summary>The drawable's size in pixels (more than the window's points on a high-density display).</summary>
     public abstract void OutputSize(out int width, out int height);
@@ -85,7 +90,7 @@ internal sealed unsafe class GlWindowCanvas : WindowCanvas
         Name = $"zando-gl ({draw.Device})";
         // An offscreen drawable never waits for a display, so frames would pile up in the driver
         // uncounted; finishing each one keeps "a frame" meaning a frame drawn.
-        _finishEachFrame = SDL_GetCurrentVideoDriver() is "offscreen" or "dummy";
+        _finishEachFrame = OffscreenDriver;
     }
 
     /// <summary>A context and renderer on a window made with SDL_WINDOW_OPENGL; null with the reason when either fails.</summary>

@@ -61,8 +61,7 @@ public sealed unsafe class DesktopHost : GameHost
         _createdAt = createdAt;
         VideoDriver = SDL_GetCurrentVideoDriver() ?? "?";
         RendererName = canvas.Name;
-        // Offscreen and software targets accept vsync but do not wait for a display.
-        _limitFrames = !canvas.Vsync || VideoDriver is "offscreen" or "dummy" || canvas.Software;
+        _limitFrames = !canvas.WaitsForDisplay;
         UpdateLetterbox();
         Engine.Input.ScreenSize = _box.Size;
     }

@@ -49,6 +49,8 @@ public abstract class ArcadeGameControl : Component
     public bool runningOnEditor;
     /// <summary>The main camera's transform.</summary>
     public Transform? _CAM_Tran;
+    /// <summary>The members' faces the game dresses its characters in (set-up).</summary>
+    public Sprite?[] _MemsAvatars = Array.Empty<Sprite?>();
 
     protected static GlobaCanvas? Overlay => GlobaCanvas.Instance;
 
@@ -76,6 +78,21 @@ public abstract class ArcadeGameControl : Component
         Overlay?.UIElementToShow(null);
         Overlay?.UIElementToShow(OnlyLoading);
         runningOnEditor = UTIL_ConvenienceFunction.RunningOnWindowsEditor();
+    }
+
+    /// <summary>
+    /// The opening of a set-up in a game played in the world, run with <see cref="Wait.For(IEnumerator{Wait})"/>:
+    /// <see cref="BeginSetUp"/>, one frame, then the world's <paramref name="gravity"/>, the main
+    /// camera and the members' faces.
+    /// </summary>
+    protected IEnumerator<Wait> BeginWorldSetUp(Vector2 gravity)
+    {
+        BeginSetUp();
+        yield return Wait.Frame;
+
+        Engine.Physics.Gravity = gravity;
+        TakeMainCamera();
+        _MemsAvatars = MemberAvatars();
     }
 
     /// <summary>Takes the main camera; false (with a warning) when the scene has none.</summary>

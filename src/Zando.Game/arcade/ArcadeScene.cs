@@ -35,21 +35,26 @@ public static partial class ArcadeScene
     public static GameObject PreGamePanel(Transform layer, int gameType, int gameId, string instructionKey, Action onStart,
         Color accent, float centreY = 250f)
     {
+        var root = PreGameCard(layer, gameType, gameId, instructionKey, accent, centreY, out var c);
+        Theme.Button(c, StartButtonName, "Pregame/Start", new Vector2(560, 150), accent, onStart).At(0.5f, 0f, 0, 115);
+        return root;
+    }
+
+    /// <summary>The card both panels share, up to the instruction; <paramref name="c"/> is the card itself.</summary>
+    private static GameObject PreGameCard(Transform layer, int gameType, int gameId, string instructionKey, Color accent,
+        float centreY, out Transform c)
+    {
         var root = GameObject.CreateUI("Pregame", layer);
         root.RectTransform!.Stretch();
 
         var card = Theme.Panel(root.Transform, "Card", new Vector2(900, 840), Theme.Cream).At(0.5f, 0.5f, 0, centreY);
-        var c = card.Transform;
+        c = card.Transform;
         var icon = Ui.Image(c, "Icon", new Vector2(200, 200), Color.White, Theme.GameIcon(gameType, gameId)).At(0.5f, 1f, 0, -130);
         icon.RaycastTarget = false;
         Theme.Translated(c, "Title", "GameName/" + gameType + "_" + gameId, Theme.TitleSize, new Vector2(800, 110), Theme.Ink,
             bold: true, upper: true).At(0.5f, 1f, 0, -300);
-        var band = Ui.Image(c, "Accent", new Vector2(180, 14), accent, Theme.ButtonSprite).At(0.5f, 1f, 0, -372);
-        band.Type = ImageType.Sliced;
-        band.PixelsPerUnitMultiplier = 0.3f;
-        band.RaycastTarget = false;
+        Theme.AccentBar(c, accent, -372);
         Theme.Translated(c, "Instruction", instructionKey, Theme.BodySize, new Vector2(780, 200)).At(0.5f, 1f, 0, -490);
-        Theme.Button(c, StartButtonName, "Pregame/Start", new Vector2(560, 150), accent, onStart).At(0.5f, 0f, 0, 115);
         return root;
     }
 
@@ -61,9 +66,7 @@ public static partial class ArcadeScene
     public static GameObject TapToStartPanel(Transform layer, int gameType, int gameId, string instructionKey, Color accent,
         float centreY = 250f)
     {
-        var root = PreGamePanel(layer, gameType, gameId, instructionKey, () => { }, accent, centreY);
-        var card = root.Transform.Find("Card")!;
-        GameObject.DestroyImmediate(card.Find(StartButtonName)!.GameObject);
+        var root = PreGameCard(layer, gameType, gameId, instructionKey, accent, centreY, out var card);
         foreach (var g in root.GetComponentsInChildren<Graphic>(includeInactive: true)) g.RaycastTarget = false;
         var hint = Theme.Translated(card, TapHintName, "Pregame/TapToStart", Theme.HeadingSize, new Vector2(780, 120), accent, bold: true, upper: true)
             .At(0.5f, 0f, 0, 115);

@@ -5,6 +5,23 @@ namespace Zando.Game;
 
 public static partial class ArcadeScene
 {
+    /// <summary>
+    /// Notes the scene's game as the one playing: a scene may be loaded straight by name (--scene,
+    /// automation), not only from the hub, and its scores, rating and store entry go to this game.
+    /// </summary>
+    public static void NotePlaying(int gameType, int gameId)
+    {
+        MyVari._PlayingGameType = gameType;
+        MyVari._PlayingGameID = gameId;
+    }
+
+    /// <summary>The opening of a game's scene: <see cref="NotePlaying"/>, then its <see cref="Controller{T}"/>.</summary>
+    public static T Open<T>(int gameType, int gameId, string name) where T : ArcadeGameControl, new()
+    {
+        NotePlaying(gameType, gameId);
+        return Controller<T>(name);
+    }
+
     /// <summary>The game's controller on a root object <paramref name="name"/>, with the back key leading home.</summary>
     public static T Controller<T>(string name) where T : ArcadeGameControl, new()
     {

@@ -91,6 +91,13 @@ public abstract class GSHModule : Component
         ANewTurn();
     }
 
+    /// <summary>A turn's answer: the right one counts and sounds right, a wrong one sounds wrong.</summary>
+    protected void ScoreTurn(bool won)
+    {
+        if (won) { SoundCorrect(); _SuccessCount++; }
+        else SoundWrong();
+    }
+
     protected static void SoundCorrect() => GoodiesManager.Instance?.PlaySoundCorrect();
     protected static void SoundWrong() => GoodiesManager.Instance?.PlaySoundWrong1();
     protected static void SoundTap() => GoodiesManager.Instance?.PlaySoundTap();

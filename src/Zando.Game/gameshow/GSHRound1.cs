@@ -6,21 +6,18 @@ namespace Zando.Game;
 /// Round 1 of the game show: one challenge picked at random, three turns, points by the turns won
 /// (0, 10, 20, 50). Info panel → the challenge's play area → end panel → the show's next round.
 /// </summary>
-public sealed class GSHRound1 : Component
+public sealed class GSHRound1 : GameShowRound
 {
     public const string _MSGToModules = "LetsPlayModule";
     public static readonly int[] _BonusPointForSuccess = { 0, 10, 20, 50 };
 
     // ---- set by the scene ----
-    public GSHControl? _ShowControl;
-    public GameObject? _CTNInfo, _CTNPlayArea, _CTNEndRound;
+    public GameObject? _CTNInfo;
     public GameObject?[] _MODULEs = Array.Empty<GameObject?>();
-    public Label? eTxtBonus;
 
     // ---- state ----
     /// <summary>The module playing in this show, -1 before the pick.</summary>
     public int PickedModule { get; private set; } = -1;
-    public bool Finished { get; private set; }
     /// <summary>Development and tests: the next pick takes this module instead of a random one.</summary>
     public int ForcedModule = -1;
 
@@ -56,14 +53,6 @@ public sealed class GSHRound1 : Component
             eTxtBonus.Text = NumberText.Of(mSuccess) + " / 3 " + UTIL_Gameplay.TranslatedString("Common/Correct") + "\n"
                 + UTIL_Gameplay.TranslatedString("Common/Score") + ": +" + NumberText.Of(points);
         AdsNetwork.Instance?.ShowTheInterstial(0.4f);
-    }
-
-    /// <summary>The end panel's continue.</summary>
-    public void ClickContinue()
-    {
-        if (!Finished) return;
-        Finished = false;
-        _ShowControl?.ARoundComplete();
     }
 
     public void CallAllContainerToBeHided(GameObject? objToShow)

@@ -13,7 +13,7 @@ namespace Zando.Game;
 /// that does not load shows the connection dialog; after <see cref="PictureTries"/> failures its
 /// retry picks another song, so the show never stays stuck in this round.
 /// </summary>
-public sealed class GSHRound2 : Component, ILoadsSongs
+public sealed class GSHRound2 : GameShowRound, ILoadsSongs
 {
     public const int _MaxInLine_Name = 10;
     public const int TableExtra = 1;
@@ -28,11 +28,10 @@ public sealed class GSHRound2 : Component, ILoadsSongs
     public const string HelpTitle = "GET HELP", HelpText = "Watch an ad to listen to the song.", HelpCancel = "CANCEL", HelpWatch = "WATCH AD";
 
     // ---- set by the scene ----
-    public GSHControl? _ShowControl;
-    public GameObject? _CTNPlayArea, _CTNEndRound, _CTNWordArea;
+    public GameObject? _CTNWordArea;
     public Button? _BTNHelp;
     public AutoLoadPhoto? _ATL_;
-    public Label? _TxtTilte, eTxtBonus;
+    public Label? _TxtTilte;
     public Transform? _RChaContainer, _RLetterContainer, _CTNForPool;
     public Func<Transform, LetterTile>? TileTemplate;
     public Func<Transform, GameObject>? LineTemplate;
@@ -46,7 +45,6 @@ public sealed class GSHRound2 : Component, ILoadsSongs
     public LetterPuzzle? Letters { get; private set; }
     /// <summary>The song of this show's picture.</summary>
     public int Song { get; private set; } = -1;
-    public bool Finished { get; private set; }
     public int RoundPoints { get; private set; }
     /// <summary>Failed loads of the current picture.</summary>
     public int PictureFailures { get; private set; }
@@ -295,14 +293,6 @@ public sealed class GSHRound2 : Component, ILoadsSongs
         // The hearts are this round's only: the rest of the show shows just the way home.
         MusicFrame.ShowOverlay(MusicFrame.OnlyBackHome);
         AdsNetwork.Instance?.ShowTheInterstial(0.4f);
-    }
-
-    /// <summary>The end panel's continue.</summary>
-    public void ClickContinue()
-    {
-        if (!Finished) return;
-        Finished = false;
-        _ShowControl?.ARoundComplete();
     }
 
     public void CallAllContainerToBeHided(GameObject? objToShow)

@@ -13,7 +13,7 @@ namespace Zando.Game;
 /// right answers, the failure panel after a wrong one or when time runs out → the show's next step.
 /// The options open only once the clock runs, so no tap is taken that the round would then ignore.
 /// </summary>
-public sealed class GSHRound3 : Component, ILoadsSongs
+public sealed class GSHRound3 : GameShowRound, ILoadsSongs
 {
     public const float _Time_TotalDuration = 15f;
     public const int _QAmount = 7;
@@ -22,10 +22,9 @@ public sealed class GSHRound3 : Component, ILoadsSongs
     public const float AnswerPause = 0.5f;
 
     // ---- set by the scene ----
-    public GSHControl? _ShowControl;
     public QuizOptions? _QManager;
-    public GameObject? _CTNInfo, _CTNPlayArea, _CTNEndRound, _CTNFail;
-    public Label? _TxtTimer, eTxtBonus;
+    public GameObject? _CTNInfo, _CTNFail;
+    public Label? _TxtTimer;
     /// <summary>The failure panel's points and the question counter of the play area.</summary>
     public Label? _TxtFail, _TxtProgress;
 
@@ -38,8 +37,6 @@ public sealed class GSHRound3 : Component, ILoadsSongs
     public AudioPlayer? mPlayer;
     /// <summary>Points this round added to the show, once its result is shown.</summary>
     public int RoundPoints { get; private set; }
-    /// <summary>The result is up (success or failure panel).</summary>
-    public bool Finished { get; private set; }
     /// <summary>The title of the song now asked.</summary>
     public string SongTitle { get; private set; } = "";
 
@@ -208,14 +205,6 @@ public sealed class GSHRound3 : Component, ILoadsSongs
 
     /// <summary>The time bonus for <paramref name="timeLeft"/> seconds: 15 a second, rounded up (a hair of float noise does not round up a whole).</summary>
     public static int TimeBonus(float timeLeft) => timeLeft <= 0f ? 0 : (int)MathF.Ceiling(timeLeft * 15f - 0.001f);
-
-    /// <summary>The continue button of both result panels.</summary>
-    public void ClickContinue()
-    {
-        if (!Finished) return;
-        Finished = false;
-        _ShowControl?.ARoundComplete();
-    }
 
     private void StopAll()
     {

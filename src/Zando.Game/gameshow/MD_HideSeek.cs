@@ -139,19 +139,13 @@ public sealed class MD_HideSeek : GSHModule
 
     private IEnumerator<Wait> RunResult(bool won)
     {
-        if (won)
+        ScoreTurn(won);
+        if (!won)
         {
-            SoundCorrect();
-            _SuccessCount++;
-            yield return Wait.Seconds(ResultWait);
-        }
-        else
-        {
-            SoundWrong();
             if (_CORRECT_CHOICE >= 0) ShowAvatar(_CORRECT_CHOICE);
             yield return Wait.Seconds(1f);
-            yield return Wait.Seconds(ResultWait);
         }
+        yield return Wait.Seconds(ResultWait);
         _turn = null;
         EndOfTurn();
     }

@@ -89,23 +89,17 @@ public sealed class MD_OddOne : GSHModule
 
     private IEnumerator<Wait> RunResult(bool won)
     {
-        if (won)
+        ScoreTurn(won);
+        if (!won)
         {
-            SoundCorrect();
-            _SuccessCount++;
-            yield return Wait.Seconds(ResultWait);
-        }
-        else
-        {
-            SoundWrong();
             if (_CORRECT_CHOICE >= 0 && _MEMs[_CORRECT_CHOICE] is { } odd)
             {
                 Shaking = true;
                 odd.Transform.ShakeScale(0.5f, 1f, 10, 90f, true);
             }
             yield return Wait.Seconds(ResultWait);
-            yield return Wait.Seconds(ResultWait);
         }
+        yield return Wait.Seconds(ResultWait);
         _turn = null;
         EndOfTurn();
     }

@@ -122,8 +122,7 @@ public sealed class MD_Wrong : GSHModule, ILoadsSongs
         canClick = false;
         _TIMER?.OnPause();
         mPLAYER?.Stop();
-        if (won) { SoundCorrect(); _SuccessCount++; }
-        else SoundWrong();
+        ScoreTurn(won);
         _turn = StartTask(AfterResult());
     }
 

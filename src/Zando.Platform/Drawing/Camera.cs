@@ -109,11 +109,10 @@ public sealed class SpriteRenderer : Renderer
     private SpriteShape _shape;
     private int _content;
     private int _builtContent = -1, _builtAtlas = -1;
-    private readonly MeshBuffer _local = new(), _screen = new();
+    private readonly MeshBuffer _local = new();
+    private readonly ScreenMesh _screen = new();
     private Texture? _texture;
     private int _localStamp, _seenLocal = -1, _seenWorld = -1, _seenCamera = -1;
-    private Matrix3x2 _toScreen;
-    private bool _movedBefore, _screenStale;
 
     public Sprite? Sprite { get => _sprite; set { if (_sprite == value) return; _sprite = value; _content++; } }
     public Color Color { get => _color; set { if (_color == value) return; _color = value; _content++; } }
@@ -189,28 +188,12 @@ public sealed class SpriteRenderer : Renderer
         if (_texture == null || _texture.Released || _local.IndexCount == 0) return;
         var m = Transform.LocalToWorld;
         int wv = Transform.WorldVersion;
-        bool moved = wv != _seenWorld || cameraVersion != _seenCamera || _localStamp != _seenLocal;
-        if (moved)
+        if (wv != _seenWorld || cameraVersion != _seenCamera || _localStamp != _seenLocal)
         {
-            _toScreen = m * worldToScreen;
+            _screen.MoveTo(m * worldToScreen);
             _seenWorld = wv; _seenCamera = cameraVersion; _seenLocal = _localStamp;
         }
-        // Moving frame after frame (a turning sprite): straight into the list, no cached copy to
-        // keep; the copy is made again on the first frame it stands still.
-        bool direct = moved && _movedBefore;
-        _movedBefore = moved;
-        if (direct)
-        {
-            _local.TransformTo(list, _texture, _toScreen, 1f);
-            _screenStale = true;
-            return;
-        }
-        if (moved || _screenStale)
-        {
-            _local.TransformInto(_screen, _toScreen, 1f, ReadOnlySpan<ClipQuad>.Empty);
-            _screenStale = false;
-        }
-        _screen.EmitTo(list, _texture);
+        _screen.Emit(list, _local, _texture, ReadOnlySpan<ClipQuad>.Empty);
     }
 
     private Texture? BuildLocal(UiSystem ui)

@@ -275,3 +275,56 @@ internal struct Edges4<T>
 {
     private T _element0;
 }
+
+/// <summary>
+/// Where a renderer's local mesh lands on the screen. While it stands still a copy is kept and
+/// emitted as it is; while it moves frame after frame (a turning sprite, a drifting text) it goes
+/// straight into the list, no cached copy to keep, and the copy is made again on the first frame
+/// it stands still.
+/// </summary>
+internal sealed class ScreenMesh
+{
+    private readonly MeshBuffer _copy = new();
+    private Matrix3x2 _toScreen;
+    private float _alpha = 1f;
+    private bool _moved, _movedBefore, _stale;
+
+    /// <summary>The mesh goes by <paramref name="toScreen"/>, faded by <paramref name="alpha"/>, from this frame on.</summary>
+    public void MoveTo(in Matrix3x2 toScreen, float alpha = 1f)
+    {
+        _toScreen = toScreen;
+        _alpha = alpha;
+        _moved = true;
+    }
+
+    public void Emit(DrawList list, MeshBuffer local, Texture texture, ReadOnlySpan<ClipQuad> clips, bool snapQuads = false)
+    {
+        bool moved = _moved;
+        _moved = false;
+        bool direct = moved && _movedBefore && clips.Length == 0;
+        _movedBefore = moved;
+        if (direct)
+        {
+            local.TransformTo(list, texture, _toScreen, _alpha, snapQuads);
+            _stale = true;
+            return;
+        }
+        if (moved || _stale)
+        {
+            local.TransformInto(_copy, _toScreen, _alpha, clips, snapQuads);
+            _stale = false;
+        }
+        _copy.EmitTo(list, texture);
+    }
+
+    /// <summary>Screen-space triangles of the last draw, made when that draw went straight into the list.</summary>
+    public MeshBuffer Last(MeshBuffer local, bool snapQuads = false)
+    {
+        if (_stale)
+        {
+            local.TransformInto(_copy, _toScreen, _alpha, ReadOnlySpan<ClipQuad>.Empty, snapQuads);
+            _stale = false;
+        }
+        return _copy;
+    }
+}

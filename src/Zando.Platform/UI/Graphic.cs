@@ -19,7 +19,7 @@ public abstract class Graphic : Component
     private Color _color = Color.White;
     private Color _tint = Color.White;
     private readonly MeshBuffer _local = new();
-    private readonly MeshBuffer _screen = new();
+    private readonly ScreenMesh _screen = new();
     private Texture? _texture;
     private int _contentVersion;
     private int _builtContent = -1, _builtRect = -1, _builtScale = -1, _builtAtlas = -1;
@@ -27,8 +27,6 @@ public abstract class Graphic : Component
     private int _seenWorld = -1, _seenLocal = -1, _seenScreen = -1;
     private long _seenClip = -1;
     private float _seenAlpha = -1;
-    private Matrix3x2 _toScreen;
-    private bool _movedBefore, _screenStale;
 
     /// <summary>Colour and transparency; the picture or glyphs are multiplied by it.</summary>
     public Color Color
@@ -116,42 +114,16 @@ public abstract class Graphic : Component
         bool moved = wv != _seenWorld || _localStamp != _seenLocal || ui.ScreenVersion != _seenScreen || clipKey != _seenClip || alpha != _seenAlpha;
         if (moved)
         {
-            _toScreen = m * ui.CanvasToScreenMatrix;
+            _screen.MoveTo(m * ui.CanvasToScreenMatrix, alpha);
             _seenWorld = wv;
             _seenLocal = _localStamp;
             _seenScreen = ui.ScreenVersion;
             _seenClip = clipKey;
             _seenAlpha = alpha;
         }
-        // Moving frame after frame (a drifting text): straight into the list, no cached copy to
-        // keep; the copy is made again on the first frame it stands still.
-        bool direct = moved && _movedBefore && clips.Length == 0;
-        _movedBefore = moved;
-        if (direct)
-        {
-            _local.TransformTo(list, _texture, _toScreen, alpha, SnapToPixels);
-            _screenStale = true;
-            return;
-        }
-        if (moved || _screenStale)
-        {
-            _local.TransformInto(_screen, _toScreen, alpha, clips, SnapToPixels);
-            _screenStale = false;
-        }
-        _screen.EmitTo(list, _texture);
+        _screen.Emit(list, _local, _texture, clips, SnapToPixels);
     }
 
     /// <summary>Screen-space triangles of the last draw (for tests and tools).</summary>
-    internal MeshBuffer LastScreenMesh
-    {
-        get
-        {
-            if (_screenStale)
-            {
-                _local.TransformInto(_screen, _toScreen, _seenAlpha, ReadOnlySpan<ClipQuad>.Empty, SnapToPixels);
-                _screenStale = false;
-            }
-            return _screen;
-        }
-    }
+    internal MeshBuffer LastScreenMesh => _screen.Last(_local, SnapToPixels);
 }

@@ -35,6 +35,37 @@ internal sealed class ArcadeRig<T> : ArcadeGameRig<T> where T : ArcadeGameContro
         Host.Step();
     }
 
+    /// <summary>
+    /// Random play until the host has run <paramref name="frames"/> frames: on the game-over screen
+    /// replay is pressed now and then, elsewhere <paramref name="turn"/> plays one turn (and steps).
+    /// </summary>
+    public void PlayRandomly(Random rng, int frames, Action turn)
+    {
+        while (Host.Frames < frames)
+        {
+            if (GameOverShown)
+            {
+                if (rng.Next(30) == 0) Replay(); else Step();
+                continue;
+            }
+            turn();
+        }
+    }
+
+    /// <summary>
+    /// A press (a roll below <paramref name="downBelow"/> of 100) or a release (below
+    /// <paramref name="upBelow"/>) by either finger anywhere below the back-home button, or
+    /// neither; then a frame.
+    /// </summary>
+    public void RandomPointer(Random rng, int downBelow, int upBelow)
+    {
+        int roll = rng.Next(100);
+        var p = new Vector2(rng.Next(0, 540), rng.Next(150, 960));
+        if (roll < downBelow) Engine.Input.QueuePointer(PointerEventKind.Down, p, rng.Next(2));
+        else if (roll < upBelow) Engine.Input.QueuePointer(PointerEventKind.Up, p, rng.Next(2));
+        Step();
+    }
+
     public string ScoreLine => Host.TextOf("GLOBAL_CANVAS/GameOver/Panel/ScoreLine")!;
     public string BestLine => Host.TextOf("GLOBAL_CANVAS/GameOver/Panel/BestLine")!;
     public string?[] Stars => new[] { StarSprite("Star0"), StarSprite("Star1"), StarSprite("Star2") };

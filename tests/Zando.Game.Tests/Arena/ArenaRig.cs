@@ -10,22 +10,16 @@ namespace Zando.Game.Tests.Arena;
 /// only once what the scene waits for (a song clip, a question photo, a bot avatar) is in, so a
 /// match runs the same whatever the machine's speed.
 /// </summary>
-internal sealed class ArenaRig : IDisposable
+internal sealed class ArenaRig : SteppedRig
 {
     public const string Scene = "ARENA";
-    public readonly HeadlessHost Host;
-    private readonly List<string> _logged = new();
-    private readonly Action<string> _oldSink;
-    private readonly string _data;
 
     public ArenaRig(int seed = 7, Action<ArenaRig>? beforeScene = null, (string Key, string Value)[]? prefs = null, string? contentRoot = null)
     {
-        _oldSink = Log.Sink;
-        Log.Sink = line => { lock (_logged) _logged.Add(line); };
-        _data = Path.Combine(Path.GetTempPath(), "zando-arena-" + Guid.NewGuid().ToString("N"));
-        var store = new PreferenceStore(_data);
+        var data = NewDataFolder("zando-arena-");
+        var store = new PreferenceStore(data);
         foreach (var (k, v) in prefs ?? Array.Empty<(string, string)>()) store.SetString(k, v);
-        Host = new HeadlessHost(new HostOptions { Scene = "HOME", DataFolder = _data, Seed = seed, ContentRoot = contentRoot });
+        Host = new HeadlessHost(new HostOptions { Scene = "HOME", DataFolder = data, Seed = seed, ContentRoot = contentRoot });
         Host.Engine.UI.FreshTapGuardSeconds = 0;
         Until(() => GlobaCanvas.Instance != null && PuzzleLIB.Instance != null && Collection_Manager.Instance != null, 60, "the hub never made its managers");
         beforeScene?.Invoke(this);
@@ -34,7 +28,6 @@ internal sealed class ArenaRig : IDisposable
         Until(() => !Control.AvatarsLoading, 600, "the bot avatars never finished");
     }
 
-    public Engine Engine => Host.Engine;
     public ARENA_Control Control => Engine.FindRoot(Scene)!.GetComponent<ARENA_Control>()!;
     public ARENA_Modules Modules => Control._MODULES_PLAY!;
     public ARENA_Player[] Cards => Control._PLAYERs;
@@ -43,38 +36,23 @@ internal sealed class ArenaRig : IDisposable
     public AudioPlayer Player => Modules.mPlayer!;
     public bool Shows(string path) => Host.IsShown(Scene + "/" + path);
 
-    /// <summary>Steps frames, each once whatever the scene waits for is in.</summary>
-    public void Frame(int frames = 1)
+    /// <summary>Waits for the song clip, question photo or bot avatar the scene is loading (if any).</summary>
+    protected override void WaitForLoads()
     {
-        for (int i = 0; i < frames; i++)
-        {
-            var root = Engine.FindRoot(Scene);
-            var control = root?.GetComponent<ARENA_Control>();
-            var clip = control?._MODULES_PLAY?.PendingClip;
-            if (clip != null && !SpinWait.SpinUntil(() => clip.IsDone, TimeSpan.FromSeconds(60)))
-                throw new TimeoutException("a song never finished loading");
-            var photo = control?._MODULES_PLAY?.PendingPhoto;
-            if (photo != null && !SpinWait.SpinUntil(() => photo.IsCompleted, TimeSpan.FromSeconds(30)))
-                throw new TimeoutException("a question photo never finished loading");
-            var avatar = control?.PendingAvatar;
-            if (avatar != null && !SpinWait.SpinUntil(() => avatar.IsCompleted, TimeSpan.FromSeconds(30)))
-                throw new TimeoutException("a bot avatar never finished loading");
-            Host.Step();
-        }
+        var root = Engine.FindRoot(Scene);
+        var control = root?.GetComponent<ARENA_Control>();
+        var clip = control?._MODULES_PLAY?.PendingClip;
+        if (clip != null && !SpinWait.SpinUntil(() => clip.IsDone, TimeSpan.FromSeconds(60)))
+            throw new TimeoutException("a song never finished loading");
+        var photo = control?._MODULES_PLAY?.PendingPhoto;
+        if (photo != null && !SpinWait.SpinUntil(() => photo.IsCompleted, TimeSpan.FromSeconds(30)))
+            throw new TimeoutException("a question photo never finished loading");
+        var avatar = control?.PendingAvatar;
+        if (avatar != null && !SpinWait.SpinUntil(() => avatar.IsCompleted, TimeSpan.FromSeconds(30)))
+            throw new TimeoutException("a bot avatar never finished loading");
     }
 
     public void Seconds(float s) => Frame((int)Math.Ceiling(s * 60 - 1e-6));
-
-    public int Until(Func<bool> condition, int maxFrames, string failure)
-    {
-        int n = 0;
-        while (!condition())
-        {
-            if (n++ >= maxFrames) throw new Xunit.Sdk.XunitException(failure);
-            Frame();
-        }
-        return n;
-    }
 
     public void Tap(string path)
     {
@@ -100,16 +78,5 @@ internal sealed class ArenaRig : IDisposable
     public void HoldBots()
     {
         foreach (var c in Cards.Skip(1)) c.StopMyTurn();
-    }
-
-    public int Warnings(string containing = "") { lock (_logged) return _logged.Count(l => l.StartsWith("[warn]") && l.Contains(containing)); }
-
-    public string[] WarningLines() { lock (_logged) return _logged.Where(l => l.StartsWith("[warn]")).ToArray(); }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        Log.Sink = _oldSink;
-        try { Directory.Delete(_data, true); } catch (IOException) { }
     }
 }

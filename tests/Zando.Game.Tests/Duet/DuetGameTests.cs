@@ -312,20 +312,11 @@ public class DuetGameTests
         using var r = Rig(seed: 77);
         var rng = new Random(2024);
         int games = 0;
-        while (r.Host.Frames < 10_000)
+        r.PlayRandomly(rng, 10_000, () =>
         {
-            if (r.GameOverShown)
-            {
-                if (rng.Next(30) == 0) r.Replay(); else r.Step();
-                continue;
-            }
             if (r.Host.IsShown("Pregame") && rng.Next(20) == 0) games++;
-            int roll = rng.Next(100);
-            var p = new Vector2(rng.Next(0, 540), rng.Next(150, 960));
-            if (roll < 5) r.Engine.Input.QueuePointer(PointerEventKind.Down, p, rng.Next(2));
-            else if (roll < 10) r.Engine.Input.QueuePointer(PointerEventKind.Up, p, rng.Next(2));
-            r.Step();
-        }
+            r.RandomPointer(rng, 5, 10);
+        });
         Assert.Equal("GAME_0_1", r.Engine.Scenes.ActiveSceneName);
         Assert.True(r.Engine.Prefs.GetInt(r.LeaderboardKey, 0) >= 0);
         Assert.True(games > 0);

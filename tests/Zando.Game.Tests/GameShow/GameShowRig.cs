@@ -11,25 +11,17 @@ namespace Zando.Game.Tests.GameShow;
 /// stepped only once the song or picture the show waits for has come in, so every question and
 /// picture opens on the same frame whatever the machine's speed.
 /// </summary>
-internal sealed class GameShowRig : IDisposable
+internal sealed class GameShowRig : SteppedRig
 {
     public const string Scene = "GAMESHOW";
-    public readonly HeadlessHost Host;
-    private readonly List<string> _logged = new();
-    private readonly Action<string> _oldSink;
-    private readonly bool _oldDev;
-    private readonly string _data;
 
     public GameShowRig(int seed = 1, bool devMode = false, (string Key, int Value)[]? prefs = null, Action<GameShowRig>? beforeScene = null)
+        : base(devMode)
     {
-        _oldSink = Log.Sink;
-        _oldDev = Log.DevMode;
-        Log.Sink = line => { lock (_logged) _logged.Add(line); };
-        Log.DevMode = devMode;
-        _data = Path.Combine(Path.GetTempPath(), "zando-show-" + Guid.NewGuid().ToString("N"));
-        var store = new PreferenceStore(_data);
+        var data = NewDataFolder("zando-show-");
+        var store = new PreferenceStore(data);
         foreach (var (k, v) in prefs ?? Array.Empty<(string, int)>()) store.SetInt(k, v);
-        Host = new HeadlessHost(new HostOptions { Scene = "HOME", DataFolder = _data, Seed = seed });
+        Host = new HeadlessHost(new HostOptions { Scene = "HOME", DataFolder = data, Seed = seed });
         // Presses here are timed to the frame a panel appears, inside the guard that keeps a
         // just-shown panel from taking presses; the guard has tests of its own.
         Host.Engine.UI.FreshTapGuardSeconds = 0;
@@ -39,7 +31,6 @@ internal sealed class GameShowRig : IDisposable
         Frame();
     }
 
-    public Engine Engine => Host.Engine;
     public GlobaCanvas Overlay => GlobaCanvas.Instance!;
     public GameObject Root => Engine.FindRoot(Scene)!;
     public GSHControl Show => Root.GetComponent<GSHControl>()!;
@@ -49,10 +40,7 @@ internal sealed class GameShowRig : IDisposable
     public T Module<T>() where T : GSHModule => R1._MODULEs.Select(m => m!.GetComponent<T>()).First(m => m != null)!;
     public int ModuleIndex<T>() where T : GSHModule => Array.FindIndex(R1._MODULEs, m => m!.GetComponent<T>() != null);
 
-    public int Warnings(string containing = "") { lock (_logged) return _logged.Count(l => l.StartsWith("[warn]") && l.Contains(containing)); }
-    public List<string> Errors() { lock (_logged) return _logged.Where(l => l.StartsWith("[error]")).ToList(); }
-
-    private void WaitForLoads()
+    protected override void WaitForLoads()
     {
         var root = Engine.FindRoot(Scene);
         if (root == null) return;
@@ -64,27 +52,7 @@ internal sealed class GameShowRig : IDisposable
         root.GetComponent<GSHControl>()?._ROUNDs_OBJ[1]?.GetComponent<GSHRound2>()?._ATL_?.PendingCompletion?.Wait(TimeSpan.FromSeconds(30));
     }
 
-    public void Frame(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            WaitForLoads();
-            Host.Step();
-        }
-    }
-
     public void Seconds(double seconds) => Frame((int)Math.Round(seconds * 60));
-
-    public int Until(Func<bool> condition, int maxFrames, string failure)
-    {
-        int n = 0;
-        while (!condition())
-        {
-            if (n++ >= maxFrames) throw new Xunit.Sdk.XunitException(failure);
-            Frame();
-        }
-        return n;
-    }
 
     public string P(string path) => path.StartsWith("GLOBAL_CANVAS", StringComparison.Ordinal) || path.StartsWith(Scene + "/", StringComparison.Ordinal) ? path : Scene + "/" + path;
 
@@ -164,12 +132,4 @@ internal sealed class GameShowRig : IDisposable
 
     public bool Shown(string path) => Host.IsShown(P(path));
     public string Text(string path) => Host.TextOf(P(path)) ?? "";
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        Log.Sink = _oldSink;
-        Log.DevMode = _oldDev;
-        try { Directory.Delete(_data, true); } catch (IOException) { }
-    }
 }

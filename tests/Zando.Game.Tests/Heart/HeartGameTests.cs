@@ -232,13 +232,8 @@ public class HeartGameTests
     {
         using var r = Rig(seed: 77);
         var rng = new Random(2024);
-        while (r.Host.Frames < 10_000)
+        r.PlayRandomly(rng, 10_000, () =>
         {
-            if (r.GameOverShown)
-            {
-                if (rng.Next(30) == 0) r.Replay(); else r.Step();
-                continue;
-            }
             int roll = rng.Next(100);
             if (roll < 6) TapHeart(r, rng.Next(8));
             else
@@ -248,7 +243,7 @@ public class HeartGameTests
                 else if (roll < 12) r.Engine.Input.QueuePointer(PointerEventKind.Up, p);
                 r.Step();
             }
-        }
+        });
         Assert.Equal("GAME_0_4", r.Engine.Scenes.ActiveSceneName);
         Assert.True(r.Engine.Prefs.GetInt(r.LeaderboardKey, 0) > 0);
         Assert.Equal(0, r.Warnings);

@@ -12,8 +12,7 @@ public class FlipMusicTests
     private static MusicGameRig<GameFlipMusic_Control> Started(bool captureSound = false, int? seed = null)
     {
         var r = new MusicGameRig<GameFlipMusic_Control>(Id, captureSound, seed: seed);
-        r.Until(() => r.Shown("Pregame"), 30, "the start panel never showed");
-        r.StartGame();
+        r.StartFromPregame();
         Assert.True(r.Game.IsPlaying);
         return r;
     }
@@ -277,16 +276,9 @@ public class FlipMusicTests
     {
         using var r = new MusicGameRig<GameFlipMusic_Control>(Id, seed: 31);
         var rng = new Random(4);
-        int games = 0, cleared = 0;
-        while (r.Host.Frames < 10_000)
+        int cleared = 0;
+        int games = r.PlayRandomly(rng, 10_000, () =>
         {
-            if (r.Shown("GLOBAL_CANVAS/GameOver"))
-            {
-                if (rng.Next(20) == 0) r.Tap("GLOBAL_CANVAS/GameOver/Panel/Replay");
-                else r.Frame();
-                continue;
-            }
-            if (r.Shown("Pregame") && rng.Next(20) == 0) { r.StartGame(); games++; continue; }
             // Any finger below the back-home button; a tile now and then when the game waits for one.
             int roll = rng.Next(100);
             var p = new Vector2(rng.Next(0, 540), rng.Next(120, 960));
@@ -295,7 +287,7 @@ public class FlipMusicTests
             else if (roll < 16 && r.Game.IsPlaying) r.Game.AnItemPicked(rng.Next(-2, 18));
             r.Frame();
             cleared = Math.Max(cleared, r.Game._ClearCount);
-        }
+        });
         Assert.Equal("GAME_1_4", r.Engine.Scenes.ActiveSceneName);
         Assert.True(games >= 1 && cleared >= 1, $"{games} games, at most {cleared} pairs cleared");
         Assert.Equal(0, r.Warnings(""));

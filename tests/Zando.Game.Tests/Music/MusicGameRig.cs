@@ -11,20 +11,15 @@ namespace Zando.Game.Tests.Music;
 /// the game waits for has arrived, so a round hears its clip on the same frame whatever the
 /// machine's speed.
 /// </summary>
-public sealed class MusicGameRig<T> : IDisposable where T : Component, ILoadsSongs
+public sealed class MusicGameRig<T> : SteppedRig where T : Component, ILoadsSongs
 {
     public readonly string Scene;
-    public readonly HeadlessHost Host;
     public readonly T Game;
     public readonly CaptureOutput? Capture;
-    private readonly List<string> _logged = new();
-    private readonly Action<string> _oldSink;
 
     public MusicGameRig(int gameId, bool captureSound = false, string? contentRoot = null, int? seed = null)
     {
         Scene = MyVari.MiniGameSceneByID(1, gameId);
-        _oldSink = Log.Sink;
-        Log.Sink = line => { lock (_logged) _logged.Add(line); };
         Host = new HeadlessHost(new HostOptions { Scene = "HOME", ContentRoot = contentRoot, Seed = seed });
         // Presses here are timed to the frame a panel or level appears, inside the guard that keeps a
         // just-shown panel from taking presses; the guard has tests of its own.
@@ -41,46 +36,18 @@ public sealed class MusicGameRig<T> : IDisposable where T : Component, ILoadsSon
         Assert.NotNull(Game);
     }
 
-    public Engine Engine => Host.Engine;
     public GlobaCanvas Overlay => GlobaCanvas.Instance!;
 
-    /// <summary>Warnings logged so far that contain <paramref name="text"/>.</summary>
-    public int Warnings(string text) { lock (_logged) return _logged.Count(l => l.StartsWith("[warn]") && l.Contains(text)); }
-
-    /// <summary>Errors logged so far.</summary>
-    public List<string> Errors() { lock (_logged) return _logged.Where(l => l.StartsWith("[error]")).ToList(); }
-
-    private void WaitForClip()
+    /// <summary>Waits for the clip being loaded (if any).</summary>
+    protected override void WaitForLoads()
     {
         var clip = Game?.PendingClip;
         if (clip != null && !SpinWait.SpinUntil(() => clip.IsDone, TimeSpan.FromSeconds(60)))
             throw new TimeoutException("a song never finished loading");
     }
 
-    /// <summary>Steps frames, each after the clip being loaded (if any) is ready.</summary>
-    public void Frame(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            WaitForClip();
-            Host.Step();
-        }
-    }
-
     /// <summary>Steps whole frames covering <paramref name="seconds"/> of game time.</summary>
     public void Seconds(double seconds) => Frame((int)Math.Round(seconds * 60));
-
-    /// <summary>Steps until <paramref name="condition"/> holds, at most <paramref name="maxFrames"/> frames; returns the frames stepped.</summary>
-    public int Until(Func<bool> condition, int maxFrames, string failure)
-    {
-        int n = 0;
-        while (!condition())
-        {
-            if (n++ >= maxFrames) throw new Xunit.Sdk.XunitException(failure);
-            Frame();
-        }
-        return n;
-    }
 
     /// <summary>A path under the scene as a full path; full paths (the scene's or the overlay's) stay as they are.</summary>
     public string P(string path) => path.StartsWith("GLOBAL_CANVAS") || path.StartsWith(Scene + "/") ? path : Scene + "/" + path;
@@ -88,7 +55,7 @@ public sealed class MusicGameRig<T> : IDisposable where T : Component, ILoadsSon
     /// <summary>Taps a widget by its path under the scene (or a full path starting with "GLOBAL_CANVAS").</summary>
     public void Tap(string path)
     {
-        WaitForClip();
+        WaitForLoads();
         Host.Tap(P(path));
     }
 
@@ -103,7 +70,7 @@ public sealed class MusicGameRig<T> : IDisposable where T : Component, ILoadsSon
     /// <summary>Drags from one screen point to another over <paramref name="frames"/> frames, stepping them.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 10)
     {
-        WaitForClip();
+        WaitForLoads();
         Host.Press(from);
         Frame();
         for (int i = 1; i <= frames; i++)
@@ -117,9 +84,32 @@ public sealed class MusicGameRig<T> : IDisposable where T : Component, ILoadsSon
 
     public void StartGame() => Tap(P("Pregame/" + MusicScene.StartButtonName));
 
-    public void Dispose()
+    /// <summary>Waits for the start panel and starts the game from it, as a player does.</summary>
+    public void StartFromPregame()
     {
-        Host.Dispose();
-        Log.Sink = _oldSink;
+        Until(() => Shown("Pregame"), 30, "the start panel never showed");
+        StartGame();
+    }
+
+    /// <summary>
+    /// Random play until the host has run <paramref name="frames"/> frames: replay pressed now and
+    /// then on the game-over screen, start now and then on the start panel, elsewhere
+    /// <paramref name="turn"/> plays one turn (and steps). Returns how many games it started.
+    /// </summary>
+    public int PlayRandomly(Random rng, int frames, Action turn)
+    {
+        int games = 0;
+        while (Host.Frames < frames)
+        {
+            if (Shown("GLOBAL_CANVAS/GameOver"))
+            {
+                if (rng.Next(20) == 0) Tap("GLOBAL_CANVAS/GameOver/Panel/Replay");
+                else Frame();
+                continue;
+            }
+            if (Shown("Pregame") && rng.Next(20) == 0) { StartGame(); games++; continue; }
+            turn();
+        }
+        return games;
     }
 }

@@ -11,24 +11,16 @@ namespace Zando.Game.Tests.Music;
 /// frame is only stepped once the clip a round waits for has arrived, so a round always hears its
 /// clip on the same frame whatever the machine's speed.
 /// </summary>
-public sealed class MusicQuizRig : IDisposable
+public sealed class MusicQuizRig : SteppedRig
 {
     public const string Scene = "GAME_1_0";
-    public readonly HeadlessHost Host;
     public readonly GameMusicQuiz Game;
     public readonly CaptureOutput? Capture;
-    private readonly List<string> _logged = new();
-    private readonly Action<string> _oldSink;
-
-    /// <summary>Warnings logged so far that contain <paramref name="text"/>.</summary>
-    public int Warnings(string text) { lock (_logged) return _logged.Count(l => l.StartsWith("[warn]") && l.Contains(text)); }
 
     /// <summary>With <paramref name="captureSound"/> the mix goes to <see cref="Capture"/> at the songs' own rate.</summary>
     /// <param name="packs">Content packs laid over the content, the last winning.</param>
     public MusicQuizRig(bool captureSound = false, string? contentRoot = null, IReadOnlyList<string>? packs = null)
     {
-        _oldSink = Log.Sink;
-        Log.Sink = line => { lock (_logged) _logged.Add(line); };
         Host = new HeadlessHost(new HostOptions { Scene = "HOME", ContentRoot = contentRoot, ContentPacks = packs });
         // Answers here are timed to the frame a song starts, which follows the Start tap within the
         // guard that keeps a just-shown panel from taking presses; the guard has tests of its own.
@@ -45,35 +37,18 @@ public sealed class MusicQuizRig : IDisposable
         Until(() => Host.IsShown(Scene + "/Pregame"), 30, "the start panel never showed");
     }
 
-    public Engine Engine => Host.Engine;
     public GlobaCanvas Overlay => GlobaCanvas.Instance!;
     public QuizOptions Panel => Game._OptionsManager!;
     public TimerControl Timer => Game.theTimer!;
     public AudioPlayer Player => Game.mPlayers!;
     public Transform ListContent => Game._CTNResultScrollContent!;
 
-    /// <summary>Steps frames, each after the clip being loaded (if any) is ready.</summary>
-    public void Frame(int frames = 1)
+    /// <summary>Waits for the clip being loaded (if any).</summary>
+    protected override void WaitForLoads()
     {
-        for (int i = 0; i < frames; i++)
-        {
-            var clip = Game?.PendingClip;
-            if (clip != null && !SpinWait.SpinUntil(() => clip.IsDone, TimeSpan.FromSeconds(60)))
-                throw new TimeoutException("a song never finished loading");
-            Host.Step();
-        }
-    }
-
-    /// <summary>Steps until <paramref name="condition"/> holds, at most <paramref name="maxFrames"/> frames; returns the frames stepped.</summary>
-    public int Until(Func<bool> condition, int maxFrames, string failure)
-    {
-        int n = 0;
-        while (!condition())
-        {
-            if (n++ >= maxFrames) throw new Xunit.Sdk.XunitException(failure);
-            Frame();
-        }
-        return n;
+        var clip = Game?.PendingClip;
+        if (clip != null && !SpinWait.SpinUntil(() => clip.IsDone, TimeSpan.FromSeconds(60)))
+            throw new TimeoutException("a song never finished loading");
     }
 
     public void Tap(string path)
@@ -115,12 +90,6 @@ public sealed class MusicQuizRig : IDisposable
 
     /// <summary>Steps until the performance list shows its button (every row is in).</summary>
     public void UntilListDone() => Until(() => Host.IsShown(Scene + "/PerformanceCTN/Continue"), 20000, "the performance list never finished");
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        Log.Sink = _oldSink;
-    }
 }
 
 /// <summary>

@@ -12,8 +12,7 @@ public class ReverseSongTests
     private static MusicGameRig<GameReveseSong> Started(bool captureSound = false, int? seed = null)
     {
         var r = new MusicGameRig<GameReveseSong>(Id, captureSound, seed: seed);
-        r.Until(() => r.Shown("Pregame"), 30, "the start panel never showed");
-        r.StartGame();
+        r.StartFromPregame();
         return r;
     }
 
@@ -258,8 +257,7 @@ public class ReverseSongTests
         using (var content = new ContentWithBrokenSongs(Enumerable.Range(0, 40).Where(i => i != good)))
         using (var r = new MusicGameRig<GameReveseSong>(Id, contentRoot: content.Root))
         {
-            r.Until(() => r.Shown("Pregame"), 30, "the start panel never showed");
-            r.StartGame();
+            r.StartFromPregame();
             for (int round = 0; round < 2; round++)
             {
                 UntilOpen(r);
@@ -272,8 +270,7 @@ public class ReverseSongTests
         using (var content = new ContentWithBrokenSongs(Enumerable.Range(0, 40)))
         using (var r = new MusicGameRig<GameReveseSong>(Id, contentRoot: content.Root))
         {
-            r.Until(() => r.Shown("Pregame"), 30, "the start panel never showed");
-            r.StartGame();
+            r.StartFromPregame();
             r.Until(() => r.Shown("GLOBAL_CANVAS/GameOver"), 600, "no game-over screen");
             Assert.Equal(1, r.Warnings("no song loads; the game ends"));
             Assert.False(r.Game.mPlayers!.IsPlaying);
@@ -312,33 +309,26 @@ public class ReverseSongTests
     {
         using var r = new MusicGameRig<GameReveseSong>(Id, seed: 21);
         var rng = new Random(6);
-        int games = 0, best = 0;
-        while (r.Host.Frames < 10_000)
+        int best = 0;
+        int games = r.PlayRandomly(rng, 10_000, () =>
         {
-            if (r.Shown("GLOBAL_CANVAS/GameOver"))
-            {
-                if (rng.Next(20) == 0) r.Tap("GLOBAL_CANVAS/GameOver/Panel/Replay");
-                else r.Frame();
-                continue;
-            }
-            if (r.Shown("Pregame") && rng.Next(20) == 0) { r.StartGame(); games++; continue; }
             if (r.Shown("GLOBAL_CANVAS/PauseDialog"))
             {
                 // The dialog's other button leads home; only resume is pressed there.
                 if (rng.Next(30) == 0) r.Tap("GLOBAL_CANVAS/PauseDialog/Panel/Resume");
                 else r.Frame();
-                continue;
+                return;
             }
             int roll = rng.Next(200);
             var p = new Vector2(rng.Next(0, 540), rng.Next(120, 960));
-            if (roll == 199 && r.Shown("GLOBAL_CANVAS/PauseGameBTN")) { r.Tap("GLOBAL_CANVAS/PauseGameBTN"); continue; }
+            if (roll == 199 && r.Shown("GLOBAL_CANVAS/PauseGameBTN")) { r.Tap("GLOBAL_CANVAS/PauseGameBTN"); return; }
             if (roll < 10) r.Engine.Input.QueuePointer(PointerEventKind.Down, p);
             else if (roll < 20) r.Engine.Input.QueuePointer(PointerEventKind.Up, p);
             else if (roll < 22) r.Engine.Audio.Paused = !r.Engine.Audio.Paused;
             else if (roll < 23 && r.Game._ImPlaying) Answer(r, rng.Next(4) > 0);
             r.Frame();
             best = Math.Max(best, r.Game._SCORE);
-        }
+        });
         Assert.Equal("GAME_1_6", r.Engine.Scenes.ActiveSceneName);
         Assert.True(games >= 1 && best > 0, $"{games} games, best {best}");
         Assert.Equal(0, r.Warnings(""));

@@ -12,8 +12,7 @@ public class SongWheelTests
     private static MusicGameRig<GameSongWheel_Control> Started(bool captureSound = false, int? seed = null)
     {
         var r = new MusicGameRig<GameSongWheel_Control>(Id, captureSound, seed: seed);
-        r.Until(() => r.Shown("Pregame"), 30, "the start panel never showed");
-        r.StartGame();
+        r.StartFromPregame();
         Assert.True(r.Shown("PlayUI/CTNSpin/Spin"));
         return r;
     }
@@ -287,8 +286,7 @@ public class SongWheelTests
         const int good = 11;
         using var content = new ContentWithBrokenSongs(Enumerable.Range(0, 40).Where(i => i != good));
         using var r = new MusicGameRig<GameSongWheel_Control>(Id, contentRoot: content.Root);
-        r.Until(() => r.Shown("Pregame"), 30, "the start panel never showed");
-        r.StartGame();
+        r.StartFromPregame();
         for (int round = 0; round < 2; round++)
         {
             SpinTo(r, 1);
@@ -314,16 +312,9 @@ public class SongWheelTests
     {
         using var r = new MusicGameRig<GameSongWheel_Control>(Id, seed: 12);
         var rng = new Random(8);
-        int games = 0, best = 0;
-        while (r.Host.Frames < 10_000)
+        int best = 0;
+        int games = r.PlayRandomly(rng, 10_000, () =>
         {
-            if (r.Shown("GLOBAL_CANVAS/GameOver"))
-            {
-                if (rng.Next(20) == 0) r.Tap("GLOBAL_CANVAS/GameOver/Panel/Replay");
-                else r.Frame();
-                continue;
-            }
-            if (r.Shown("Pregame") && rng.Next(20) == 0) { r.StartGame(); games++; continue; }
             int roll = rng.Next(100);
             var p = new Vector2(rng.Next(0, 540), rng.Next(120, 960));
             if (roll < 6) r.Engine.Input.QueuePointer(PointerEventKind.Down, p);
@@ -333,7 +324,7 @@ public class SongWheelTests
             else if (roll < 15 && r.Game.IsAsking) Answer(r, rng.Next(3) > 0);
             r.Frame();
             best = Math.Max(best, r.Game._SCORE);
-        }
+        });
         Assert.Equal("GAME_1_5", r.Engine.Scenes.ActiveSceneName);
         Assert.True(games >= 1 && best >= 1, $"{games} games, best {best}");
         Assert.Equal(0, r.Warnings(""));

@@ -11,28 +11,20 @@ namespace Zando.Game.Tests.Puzzles;
 /// storage the test installs); a frame is stepped only once the photo the scene waits for is in,
 /// so a level always opens on the same frame whatever the machine's speed.
 /// </summary>
-internal sealed class PuzzleRig : IDisposable
+internal sealed class PuzzleRig : SteppedRig
 {
-    public readonly HeadlessHost Host;
     public readonly string Scene;
-    private readonly List<string> _logged = new();
-    private readonly Action<string> _oldSink;
-    private readonly bool _oldDev;
-    private readonly string _data;
 
     /// <param name="prefs">Values in the profile before the game starts.</param>
     /// <param name="beforeScene">Runs after the hub, before the game's scene loads (level lists, storage).</param>
     public PuzzleRig(string scene, (string Key, int Value)[]? prefs = null, Action<PuzzleRig>? beforeScene = null, bool devMode = false, int seed = 1)
+        : base(devMode)
     {
         Scene = scene;
-        _oldSink = Log.Sink;
-        _oldDev = Log.DevMode;
-        Log.Sink = line => { lock (_logged) _logged.Add(line); };
-        Log.DevMode = devMode;
-        _data = Path.Combine(Path.GetTempPath(), "zando-puzzle-" + Guid.NewGuid().ToString("N"));
-        var store = new PreferenceStore(_data);
+        var data = NewDataFolder("zando-puzzle-");
+        var store = new PreferenceStore(data);
         foreach (var (k, v) in prefs ?? Array.Empty<(string, int)>()) store.SetInt(k, v);
-        Host = new HeadlessHost(new HostOptions { Scene = "HOME", DataFolder = _data, Seed = seed });
+        Host = new HeadlessHost(new HostOptions { Scene = "HOME", DataFolder = data, Seed = seed });
         // Presses here are timed to the frame a panel or level appears, inside the guard that keeps a
         // just-shown panel from taking presses; the guard has tests of its own.
         Host.Engine.UI.FreshTapGuardSeconds = 0;
@@ -41,7 +33,6 @@ internal sealed class PuzzleRig : IDisposable
         Assert.True(Host.TryLoadScene(scene, out var error), error);
     }
 
-    public Engine Engine => Host.Engine;
     public GlobaCanvas Overlay => GlobaCanvas.Instance!;
     public LifeManager Lives => Overlay._LIVES!;
     public T Game<T>() where T : Component => Engine.FindRoot(Scene)!.GetComponent<T>()!;
@@ -50,27 +41,12 @@ internal sealed class PuzzleRig : IDisposable
     public bool OverlayShows(string element) => Host.IsShown("GLOBAL_CANVAS/" + element);
     public int Pref(string key, int fallback = -1) => Engine.Prefs.GetInt(key, fallback);
 
-    /// <summary>Steps frames, each once the photo being fetched (if any) is in.</summary>
-    public void Frame(int frames = 1)
+    /// <summary>Waits for the photo being fetched (if any).</summary>
+    protected override void WaitForLoads()
     {
-        for (int i = 0; i < frames; i++)
-        {
-            var pending = Engine.FindRoot(Scene)?.GetComponent<LevelPuzzleControl>()?.PendingRequest;
-            if (pending != null && !SpinWait.SpinUntil(() => pending.IsDone, TimeSpan.FromSeconds(30)))
-                throw new TimeoutException("a photo never finished loading");
-            Host.Step();
-        }
-    }
-
-    public int Until(Func<bool> condition, int maxFrames, string failure)
-    {
-        int n = 0;
-        while (!condition())
-        {
-            if (n++ >= maxFrames) throw new Xunit.Sdk.XunitException(failure);
-            Frame();
-        }
-        return n;
+        var pending = Engine.FindRoot(Scene)?.GetComponent<LevelPuzzleControl>()?.PendingRequest;
+        if (pending != null && !SpinWait.SpinUntil(() => pending.IsDone, TimeSpan.FromSeconds(30)))
+            throw new TimeoutException("a photo never finished loading");
     }
 
     /// <summary>Taps a widget by path below the scene (or an overlay path), as press and release a frame apart.</summary>
@@ -94,18 +70,6 @@ internal sealed class PuzzleRig : IDisposable
     {
         Assert.True(Host.TryScreenPoint(Scene + "/" + path, out var p, out var error), error);
         return p;
-    }
-
-    public int Warnings(string containing = "") { lock (_logged) return _logged.Count(l => l.StartsWith("[warn]") && l.Contains(containing)); }
-
-    public string[] WarningLines() { lock (_logged) return _logged.Where(l => l.StartsWith("[warn]")).ToArray(); }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        Log.Sink = _oldSink;
-        Log.DevMode = _oldDev;
-        try { Directory.Delete(_data, true); } catch (IOException) { }
     }
 }
 

@@ -284,20 +284,11 @@ public class RoundTapGameTests
         using var r = Rig(seed: 77);
         var rng = new Random(2024);
         int games = 0;
-        while (r.Host.Frames < 10_000)
+        r.PlayRandomly(rng, 10_000, () =>
         {
-            if (r.GameOverShown)
-            {
-                if (rng.Next(30) == 0) r.Replay(); else r.Step();
-                continue;
-            }
-            if (r.Host.IsShown("Pregame") && rng.Next(20) == 0) { r.Host.Tap(ArcadeScene.StartButtonName); games++; continue; }
-            int roll = rng.Next(100);
-            var p = new Vector2(rng.Next(0, 540), rng.Next(150, 960));
-            if (roll < 3) r.Engine.Input.QueuePointer(PointerEventKind.Down, p, rng.Next(2));
-            else if (roll < 6) r.Engine.Input.QueuePointer(PointerEventKind.Up, p, rng.Next(2));
-            r.Step();
-        }
+            if (r.Host.IsShown("Pregame") && rng.Next(20) == 0) { r.Host.Tap(ArcadeScene.StartButtonName); games++; return; }
+            r.RandomPointer(rng, 3, 6);
+        });
         Assert.Equal("GAME_0_0", r.Engine.Scenes.ActiveSceneName);
         Assert.True(games >= 5, $"only {games} games in 10,000 frames");
         Assert.Equal(0, r.Warnings);

@@ -356,19 +356,7 @@ public class UpDownGameTests
     {
         using var r = Rig(seed: 77);
         var rng = new Random(2024);
-        while (r.Host.Frames < 10_000)
-        {
-            if (r.GameOverShown)
-            {
-                if (rng.Next(30) == 0) r.Replay(); else r.Step();
-                continue;
-            }
-            int roll = rng.Next(100);
-            var p = new Vector2(rng.Next(0, 540), rng.Next(150, 960));
-            if (roll < 4) r.Engine.Input.QueuePointer(PointerEventKind.Down, p, rng.Next(2));
-            else if (roll < 8) r.Engine.Input.QueuePointer(PointerEventKind.Up, p, rng.Next(2));
-            r.Step();
-        }
+        r.PlayRandomly(rng, 10_000, () => r.RandomPointer(rng, 4, 8));
         Assert.Equal("GAME_0_3", r.Engine.Scenes.ActiveSceneName);
         Assert.Equal(0, r.Warnings);
     }

@@ -38,10 +38,8 @@ public static class DropScene
 
     public static void Build(Engine engine)
     {
-        MyVari._PlayingGameType = GameType;
-        MyVari._PlayingGameID = GameId;
+        var ctrl = ArcadeScene.Open<GameDrop_Control>(GameType, GameId, "GameDrop");
         var res = engine.Resources;
-        var ctrl = ArcadeScene.Controller<GameDrop_Control>("GameDrop");
 
         ArcadeScene.WorldCamera(CameraSize, Theme.Sky);
         var play = ArcadeScene.PlayGround(ctrl);

@@ -31,7 +31,6 @@ public sealed class GameDrop_Control : ArcadeGameControl
     public float _LastPosiXOfCloud;
     public float _CurrentAngle;
     public float _GainAngleOnHold = 2f;
-    public Sprite?[] _MemsAvatars = Array.Empty<Sprite?>();
     public Transform? _CHA_Tran;
     public Body2D? _CHA_Bodie;
     public MyTRIGGER2D? _CHA_Trigger;
@@ -44,13 +43,8 @@ public sealed class GameDrop_Control : ArcadeGameControl
 
     public override IEnumerator<Wait> RunInit()
     {
-        BeginSetUp();
-        yield return Wait.Frame;
-
-        Engine.Physics.Gravity = new Vector2(0, MyConstant._DEF_GravityForce);
+        yield return Wait.For(BeginWorldSetUp(new Vector2(0, MyConstant._DEF_GravityForce)));
         Engine.FocusChanged += OnFocusChanged;
-        TakeMainCamera();
-        _MemsAvatars = MemberAvatars();
         if (_CHA_OBJ != null)
         {
             _CHA_Tran = _CHA_OBJ.Transform;

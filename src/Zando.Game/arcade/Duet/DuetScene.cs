@@ -49,10 +49,8 @@ public static class DuetScene
 
     public static void Build(Engine engine)
     {
-        MyVari._PlayingGameType = GameType;
-        MyVari._PlayingGameID = GameId;
+        var ctrl = ArcadeScene.Open<GameDuet_Control>(GameType, GameId, "GameDuet");
         var res = engine.Resources;
-        var ctrl = ArcadeScene.Controller<GameDuet_Control>("GameDuet");
 
         ArcadeScene.WorldCamera(CameraSize, Background);
         var play = ArcadeScene.PlayGround(ctrl);
@@ -146,7 +144,7 @@ public static class DuetScene
     private static void Spinner(GameDuet_OBGroup g, Transform t)
     {
         var hub = new GameObject("Container", t);
-        var bar = Bar(hub.Transform, Vector2.Zero, 1.3f);
+        Bar(hub.Transform, Vector2.Zero, 1.3f);
         var spin = hub.AddComponent<LiteMove_RotateFull>();
         // 2.5° a frame: a half turn in 1.2 s, slow enough to read, quick enough to matter.
         spin.rAngle = 2.5f;
@@ -158,7 +156,6 @@ public static class DuetScene
             spin.SetMyAngle(g.Engine.Random.Range(0f, 180f));
             if (UTIL_Numbers.ChanceByPercentage(50)) spin.ReverseMyAnge();
         };
-        _ = bar;
     }
 
     /// <summary>A middle bar, then edge bars just behind it: apart, then together.</summary>

@@ -20,7 +20,6 @@ public sealed class GameDuet_Control : ArcadeGameControl
     public Template[] _PRFObs = Array.Empty<Template>();
 
     // ---- set by code ----
-    public Sprite?[] _MemsAvatars = Array.Empty<Sprite?>();
     public Transform?[] _CHA_Trans = new Transform?[2];
     public Body2D?[] _CHA_Bodies = new Body2D?[2];
     public TrailRenderer?[] _CHA_Trails = new TrailRenderer?[2];
@@ -45,12 +44,7 @@ public sealed class GameDuet_Control : ArcadeGameControl
 
     public override IEnumerator<Wait> RunInit()
     {
-        BeginSetUp();
-        yield return Wait.Frame;
-
-        Engine.Physics.Gravity = Vector2.Zero;
-        TakeMainCamera();
-        _MemsAvatars = MemberAvatars();
+        yield return Wait.For(BeginWorldSetUp(Vector2.Zero));
         for (int i = 0; i < 2; i++)
         {
             var cha = _CHA_OBJs[i];

@@ -35,11 +35,8 @@ public static class FlyScene
 
     public static void Build(Engine engine)
     {
-        // Loaded straight by name (--scene, automation), not only from the hub: scores go to this game.
-        MyVari._PlayingGameType = GameType;
-        MyVari._PlayingGameID = GameId;
+        var ctrl = ArcadeScene.Open<GameFly_Control>(GameType, GameId, "GameFly");
         var res = engine.Resources;
-        var ctrl = ArcadeScene.Controller<GameFly_Control>("GameFly");
         var cam = ArcadeScene.WorldCamera(CameraSize, Theme.Grape);
         ArcadeScene.SkyBackdrop(cam, res.LoadSprite("Sprites/Fly/sky"), CameraSize, SkyOrder);
 

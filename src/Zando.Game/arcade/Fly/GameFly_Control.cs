@@ -22,7 +22,6 @@ public sealed class GameFly_Control : ArcadeGameControl
 
     // ---- set by code ----
     public bool _GoingUp = true;
-    public Sprite?[] _MemsAvatars = Array.Empty<Sprite?>();
     public Transform? _CHA_Tran;
     public Body2D? _CHA_Bodie;
     public MyTRIGGER2D? _CHA_Trigger;
@@ -51,12 +50,7 @@ public sealed class GameFly_Control : ArcadeGameControl
 
     public override IEnumerator<Wait> RunInit()
     {
-        BeginSetUp();
-        yield return Wait.Frame;
-
-        Engine.Physics.Gravity = Vector2.Zero;
-        TakeMainCamera();
-        _MemsAvatars = MemberAvatars();
+        yield return Wait.For(BeginWorldSetUp(Vector2.Zero));
         if (_CHA_OBJ != null)
         {
             _CHA_Tran = _CHA_OBJ.Transform;

@@ -30,7 +30,6 @@ public sealed class GameHeart_Control : ArcadeGameControl
     public LiteMove_RotateFull? _RotatingScript;
 
     // ---- set by code ----
-    public Sprite?[] _MemsAvatars = Array.Empty<Sprite?>();
     public bool canTap;
     public List<int> _ChosenIDs = new(4);
     public int _SCORE;

@@ -34,8 +34,7 @@ public static class HeartScene
 
     public static void Build(Engine engine)
     {
-        MyVari._PlayingGameType = GameType;
-        MyVari._PlayingGameID = GameId;
+        ArcadeScene.NotePlaying(GameType, GameId);
         var layer = Theme.Layer(SceneName, ArcadeScene.LayerOrder, Theme.Coral).Transform;
         var ctrl = ArcadeScene.Controller<GameHeart_Control>("GameHeart");
 

@@ -25,7 +25,6 @@ public sealed class GameJumpy_Control : ArcadeGameControl
     public GameObject[] _PoolObs = Array.Empty<GameObject>();
     public float yValueForNextObstacle = 4f;
     public float yDistanceForObs = 6f;
-    public Sprite?[] _MemsAvatars = Array.Empty<Sprite?>();
     public Transform? _CHA_Tran;
     public Body2D? _CHA_Bodie;
     public MyTRIGGER2D? _CHA_Trigger;
@@ -43,12 +42,7 @@ public sealed class GameJumpy_Control : ArcadeGameControl
 
     public override IEnumerator<Wait> RunInit()
     {
-        BeginSetUp();
-        yield return Wait.Frame;
-
-        Engine.Physics.Gravity = new Vector2(0, MyConstant._DEF_GravityForce);
-        TakeMainCamera();
-        _MemsAvatars = MemberAvatars();
+        yield return Wait.For(BeginWorldSetUp(new Vector2(0, MyConstant._DEF_GravityForce)));
 
         _PoolObs = new GameObject[_PRFObs.Length];
         _groups = new GameJumpy_ObGroup?[_PRFObs.Length];

@@ -33,11 +33,8 @@ public static class JumpyScene
 
     public static void Build(Engine engine)
     {
-        // Loaded straight by name (--scene, automation), not only from the hub: scores go to this game.
-        MyVari._PlayingGameType = GameType;
-        MyVari._PlayingGameID = GameId;
+        var ctrl = ArcadeScene.Open<GameJumpy_Control>(GameType, GameId, "GameJumpy");
         var res = engine.Resources;
-        var ctrl = ArcadeScene.Controller<GameJumpy_Control>("GameJumpy");
         var cam = ArcadeScene.WorldCamera(CameraSize, Theme.Sky);
         ArcadeScene.SkyBackdrop(cam, res.LoadSprite("Sprites/Jumpy/sky"), CameraSize, SkyOrder);
 

@@ -36,7 +36,6 @@ public sealed class GameLane_Control : ArcadeGameControl
     public float[] yDistanceForObsRange = { 3f, 6f };
     public float[] horizontalMoveVal = new float[2];
     public float[] yValueForNextObstacle = new float[2];
-    public Sprite?[] _MemsAvatars = Array.Empty<Sprite?>();
     public Transform?[] _CHA_Trans = new Transform?[2];
     public TrailRenderer?[] _CHA_Trails = new TrailRenderer?[2];
     public MyTRIGGER2D?[] _CHA_Trigger = new MyTRIGGER2D?[2];
@@ -64,12 +63,7 @@ public sealed class GameLane_Control : ArcadeGameControl
 
     public override IEnumerator<Wait> RunInit()
     {
-        BeginSetUp();
-        yield return Wait.Frame;
-
-        Engine.Physics.Gravity = Vector2.Zero;
-        TakeMainCamera();
-        _MemsAvatars = MemberAvatars();
+        yield return Wait.For(BeginWorldSetUp(Vector2.Zero));
 
         for (int i = 0; i < 2; i++)
         {

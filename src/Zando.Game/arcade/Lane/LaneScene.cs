@@ -43,11 +43,8 @@ public static class LaneScene
 
     public static void Build(Engine engine)
     {
-        // Loaded straight by name (--scene, automation), not only from the hub: scores go to this game.
-        MyVari._PlayingGameType = GameType;
-        MyVari._PlayingGameID = GameId;
+        var ctrl = ArcadeScene.Open<GameLane_Control>(GameType, GameId, "GameLane");
         var res = engine.Resources;
-        var ctrl = ArcadeScene.Controller<GameLane_Control>("GameLane");
 
         var cam = ArcadeScene.WorldCamera(CameraSize, Theme.Mint);
         var area = new GameObject("RecyclingArea", cam.Transform);

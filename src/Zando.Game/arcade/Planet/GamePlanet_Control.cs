@@ -34,7 +34,6 @@ public sealed class GamePlanet_Control : ArcadeGameControl
     public int _AmountOfPool = 30;
     /// <summary>Planets placed since the climb was prepared (0 for the first one).</summary>
     public int _SpawnCounter;
-    public Sprite?[] _MemsAvatars = Array.Empty<Sprite?>();
     public Sprite? _PickedAVATAR;
     public Transform? _CHA_Tran;
     /// <summary>Flight velocity in the character's own (turned) axes, units per second.</summary>

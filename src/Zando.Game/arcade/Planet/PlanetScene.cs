@@ -46,11 +46,8 @@ public static class PlanetScene
 
     public static void Build(Engine engine)
     {
-        // Loaded straight by name (--scene, automation), not only from the hub: scores go to this game.
-        MyVari._PlayingGameType = GameType;
-        MyVari._PlayingGameID = GameId;
+        var ctrl = ArcadeScene.Open<GamePlanet_Control>(GameType, GameId, "GamePlanet");
         var res = engine.Resources;
-        var ctrl = ArcadeScene.Controller<GamePlanet_Control>("GamePlanet");
 
         var cam = ArcadeScene.WorldCamera(CameraSize, Theme.Ink);
         ArcadeScene.SkyBackdrop(cam, res.LoadSprite("Sprites/Planet/sky"), CameraSize, SkyOrder);

@@ -47,7 +47,6 @@ public sealed class GameRoundControl : ArcadeGameControl
     public int _AmountMinimum = 3;
     public int _AmountMaximum = 6;
     public string[] _NamesOfMember = Array.Empty<string>();
-    public Sprite?[] _MemsAvatars = Array.Empty<Sprite?>();
 
     private const float HandStartRotation = 180f;
     private const float GameOverDelay = 0.5f;

@@ -39,9 +39,7 @@ public static class RoundTapScene
 
     public static void Build(Engine engine)
     {
-        // The scene knows which game it is, so opening it directly rates and stores the right game.
-        MyVari._PlayingGameType = GameType;
-        MyVari._PlayingGameID = GameId;
+        ArcadeScene.NotePlaying(GameType, GameId);
         var res = engine.Resources;
 
         var layerCanvas = Theme.Layer(SceneName, ArcadeScene.LayerOrder, Theme.Sky);

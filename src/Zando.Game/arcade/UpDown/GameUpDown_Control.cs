@@ -30,7 +30,6 @@ public sealed class GameUpDown_Control : ArcadeGameControl
     public float _MON_Size = 80f;
     public float _MON_maxY = 410f;
     public Vector2 _TargetPostion;
-    public Sprite?[] _MemsAvatars = Array.Empty<Sprite?>();
     public Body2D? _CHA_Bodie;
     public RectTransform? _CHA_Tran;
     public MyTRIGGER2D? _CHA_Trigger;

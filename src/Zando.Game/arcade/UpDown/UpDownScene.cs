@@ -37,8 +37,7 @@ public static class UpDownScene
 
     public static void Build(Engine engine)
     {
-        MyVari._PlayingGameType = GameType;
-        MyVari._PlayingGameID = GameId;
+        ArcadeScene.NotePlaying(GameType, GameId);
         var res = engine.Resources;
         var layer = Theme.Layer(SceneName, ArcadeScene.LayerOrder, Theme.Grape).Transform;
         var ctrl = ArcadeScene.Controller<GameUpDown_Control>("GameUpDown");

@@ -32,7 +32,6 @@ public sealed class GameZicZag_Control : ArcadeGameControl
     /// <summary>Step between blocks, both sideways and up.</summary>
     public float _DistanceForBlock = 0.585f;
     public int _AmountOfPool = 60;
-    public Sprite?[] _MemsAvatars = Array.Empty<Sprite?>();
     public Transform? _CHA_Tran;
     public Body2D? _CHA_Bodie;
     public TrailRenderer? _CHA_Trail;
@@ -55,12 +54,7 @@ public sealed class GameZicZag_Control : ArcadeGameControl
 
     public override IEnumerator<Wait> RunInit()
     {
-        BeginSetUp();
-        yield return Wait.Frame;
-
-        Engine.Physics.Gravity = Vector2.Zero;
-        TakeMainCamera();
-        _MemsAvatars = MemberAvatars();
+        yield return Wait.For(BeginWorldSetUp(Vector2.Zero));
         if (_CHA_OBJ != null)
         {
             _CHA_Tran = _CHA_OBJ.Transform;

@@ -37,11 +37,8 @@ public static class ZigzagScene
 
     public static void Build(Engine engine)
     {
-        // Loaded straight by name (--scene, automation), not only from the hub: scores go to this game.
-        MyVari._PlayingGameType = GameType;
-        MyVari._PlayingGameID = GameId;
+        var ctrl = ArcadeScene.Open<GameZicZag_Control>(GameType, GameId, "GameZicZag");
         var res = engine.Resources;
-        var ctrl = ArcadeScene.Controller<GameZicZag_Control>("GameZicZag");
         ArcadeScene.WorldCamera(CameraSize, Theme.Grape);
 
         var play = ArcadeScene.PlayGround(ctrl);

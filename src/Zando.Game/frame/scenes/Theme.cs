@@ -206,6 +206,19 @@ public static class Theme
     }
 
     /// <summary>
+    /// The short rounded bar "Accent" in a card's colour under its title, centred
+    /// <paramref name="y"/> below the top of <paramref name="parent"/>; it catches no touch.
+    /// </summary>
+    public static Image AccentBar(Transform parent, Color accent, float y, float height = 14, float pixelsPerUnit = 0.3f)
+    {
+        var bar = Ui.Image(parent, "Accent", new Vector2(180, height), accent, ButtonSprite).At(0.5f, 1f, 0, y);
+        bar.Type = ImageType.Sliced;
+        bar.PixelsPerUnitMultiplier = pixelsPerUnit;
+        bar.RaycastTarget = false;
+        return bar;
+    }
+
+    /// <summary>
     /// A centred dialog: a blocker, a panel, a bold title; returns the blocker (the dialog's root) and
     /// the panel. The back key closes it while it is the topmost dialog, or runs <paramref name="onBack"/>;
     /// one that must be answered (<paramref name="mustAnswer"/>) keeps the back key from doing anything.
@@ -218,10 +231,7 @@ public static class Theme
         dialog.OnBack = onBack;
         dialog.MustAnswer = mustAnswer;
         var panel = Panel(root.Transform, "Panel", size, Cream);
-        var tag = Ui.Image(panel.Transform, "Accent", new Vector2(180, 34), accent, ButtonSprite).At(0.5f, 1f, 0, -218);
-        tag.Type = ImageType.Sliced;
-        tag.PixelsPerUnitMultiplier = 0.36f;
-        tag.RaycastTarget = false;
+        AccentBar(panel.Transform, accent, -218, 34, 0.36f);
         if (titleKey.Length > 0)
         {
             // One line above the accent bar: a long title shrinks rather than wrap onto the bar.

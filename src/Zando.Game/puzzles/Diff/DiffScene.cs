@@ -26,13 +26,7 @@ public static class DiffScene
 
     public static void Build(Engine engine)
     {
-        // The scene knows which game it is, so opening it directly reads and stores the right progress.
-        MyVari._PlayingGameType = PuzzleScene.GameType;
-        MyVari._PlayingGameID = GameId;
-
-        var canvas = PuzzleScene.Layer(SceneName, Theme.Mint.WithAlpha(1f), Theme.White);
-        var t = canvas.Transform;
-        var game = canvas.GameObject.AddComponent<GameDiff_Control>();
+        var game = PuzzleScene.Open<GameDiff_Control>(SceneName, GameId, Theme.Mint.WithAlpha(1f), Theme.White, out var t);
 
         game._PlayUI = BuildPlay(engine, t, game);
         game._Pregame = PuzzleScene.PreGameCard(t, GameId, "Diff/Instruction", game.ClickNextLevel, Theme.Coral);

@@ -67,7 +67,7 @@ public sealed class GameDiff_Control : LevelPuzzleControl
 
     private readonly PuzzlePhotoFetch _fetch = new();
     private readonly Texture?[] _shown = new Texture?[2];
-    private GameTask? _loading, _complete;
+    private GameTask? _loading;
     private DiffLevelLine? _line;
 
     /// <summary>The level being played, the same as the stored progress.</summary>
@@ -86,27 +86,12 @@ public sealed class GameDiff_Control : LevelPuzzleControl
     {
         BeginSetUp();
         yield return Wait.Frame;
-        // Opened on its own (a screenshot, a test) there is no library yet: read the slot's file directly.
-        _Level_Information = PuzzleLIB.Instance?.GetALib(0) ?? UTIL_String.ExtractListFromTxt(TextAsset.FromResource(PuzzleLIB.ResourcePathOfSlot(0)));
+        _Level_Information = LevelLinesOfSlot(0);
         folderRef = PuzzleFolder(FolderName);
         yield return Wait.Frame;
         _Spots = new[] { _PSpot0, _PSpot1 };
         _EditorTools?.SetActive(UTIL_ConvenienceFunction.RunningOnWindowsEditor());
         EnterPuzzle();
-    }
-
-    public override void AllContainerToHide()
-    {
-        _Pregame?.SetActive(false);
-        _PlayUI?.SetActive(false);
-        _CTNCompletion?.SetActive(false);
-    }
-
-    /// <summary>The start button of the pre-game card and the next-level button of the completion panel.</summary>
-    public void ClickNextLevel()
-    {
-        if (_complete != null) return;
-        CheckCurrentStage(true);
     }
 
     public override void LoadANewLevel()
@@ -124,7 +109,7 @@ public sealed class GameDiff_Control : LevelPuzzleControl
             _Photos[i]?.GameObject.SetActive(false);
             _LoadingBack[i]?.SetActive(true);
         }
-        if (_TXTLevel != null) _TXTLevel.Text = LevelCaption(currentStage);
+        ShowLevelCaption(_TXTLevel);
         mapInfo = UTIL_String.GetStringArrayBySplitAString(_Level_Information[currentStage], _SplitBetweenLevel);
         PuzzleLevelLines.TryParseDiff(_Level_Information[currentStage], out _line);
         _loading = StartTask(LoadThePhoto(LevelTicket));

@@ -65,7 +65,7 @@ public sealed class GameENL : LevelPuzzleControl
     public string notedString = "";
 
     private readonly PuzzlePhotoFetch _fetch = new();
-    private GameTask? _loading, _complete;
+    private GameTask? _loading;
     private IdentifyLevelLine? _line;
     private float _openStart;
 
@@ -84,25 +84,10 @@ public sealed class GameENL : LevelPuzzleControl
     {
         BeginSetUp();
         yield return Wait.Frame;
-        // Opened on its own (a screenshot, a test) there is no library yet: read the slot's file directly.
-        _Level_Information = PuzzleLIB.Instance?.GetALib(1) ?? UTIL_String.ExtractListFromTxt(TextAsset.FromResource(PuzzleLIB.ResourcePathOfSlot(1)));
+        _Level_Information = LevelLinesOfSlot(1);
         folderRef = PuzzleFolder(FolderName);
         _EditorTools?.SetActive(UTIL_ConvenienceFunction.RunningOnWindowsEditor());
         EnterPuzzle();
-    }
-
-    public override void AllContainerToHide()
-    {
-        _Pregame?.SetActive(false);
-        _PlayUI?.SetActive(false);
-        _CTNCompletion?.SetActive(false);
-    }
-
-    /// <summary>The pre-game card's start and the completion panel's next.</summary>
-    public void ClickNextLevel()
-    {
-        if (_complete != null) return;
-        CheckCurrentStage(true);
     }
 
     public override void LoadANewLevel()
@@ -113,7 +98,7 @@ public sealed class GameENL : LevelPuzzleControl
         canAnswer = false;
         _CTNCompletion?.SetActive(false);
         _CTNQuiz?.SetActive(false);
-        if (_TXTLevel != null) _TXTLevel.Text = LevelCaption(_STAGE);
+        ShowLevelCaption(_TXTLevel);
         string line = _Level_Information[_STAGE];
         mapInfo = UTIL_String.GetStringArrayBySplitAString(line, PuzzleLevelLines.NumberSplit);
         PuzzleLevelLines.TryParseIdentify(line, out _line);
@@ -131,13 +116,8 @@ public sealed class GameENL : LevelPuzzleControl
         yield return Wait.For(FetchPhoto(folderRef.Child(_line.PhotoName + MyConstant._ExtensionJPG), _fetch));
         if (ticket != LevelTicket) yield break;
         _loading = null;
-        if (!_fetch.Succeeded)
-        {
-            WhenFailLoadPhoto(TryAgain);
-            yield break;
-        }
-        var texture = _fetch.Texture!;
-        ReleasePhotosExcept(texture);
+        var texture = TakeFetchedPhoto(_fetch, TryAgain);
+        if (texture == null) yield break;
         if (_Photos != null) _Photos.Sprite = UTIL_ConvenienceFunction.SpriteFromATexture2D(texture);
         _LoadingBack?.SetActive(false);
         ShowTheWindow();

@@ -23,12 +23,7 @@ public static class IdentifyScene
 
     public static void Build(Engine engine)
     {
-        MyVari._PlayingGameType = PuzzleScene.GameType;
-        MyVari._PlayingGameID = GameId;
-
-        var canvas = PuzzleScene.Layer(SceneName, Theme.Coral, Theme.White);
-        var t = canvas.Transform;
-        var game = canvas.GameObject.AddComponent<GameENL>();
+        var game = PuzzleScene.Open<GameENL>(SceneName, GameId, Theme.Coral, Theme.White, out var t);
 
         game._PlayUI = BuildPlay(engine, t, game);
         game._Pregame = PuzzleScene.PreGameCard(t, GameId, "Identify/Instruction", game.ClickNextLevel, Theme.Coral);

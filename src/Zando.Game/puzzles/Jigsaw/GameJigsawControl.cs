@@ -54,7 +54,7 @@ public sealed class GameJigsawControl : LevelPuzzleControl
     public bool solved;
 
     private readonly PuzzlePhotoFetch _fetch = new();
-    private GameTask? _loading, _watch, _complete;
+    private GameTask? _loading, _watch;
 
     /// <summary>The level index from 0, the same as the stored progress; after a solve it already holds the next.</summary>
     public int _STAGE { get => StageIndex; set => StageIndex = value; }
@@ -88,14 +88,12 @@ public sealed class GameJigsawControl : LevelPuzzleControl
 
     public override void AllContainerToHide()
     {
-        _Pregame?.SetActive(false);
-        _PlayUI?.SetActive(false);
-        _CTNCompletion?.SetActive(false);
+        base.AllContainerToHide();
         _BTNHelp?.GameObject.SetActive(false);
     }
 
-    /// <summary>The start button of the pre-game card and the next-level button of the completion panel.</summary>
-    public void ClickNextLevel() => CheckCurrentStage(true);
+    /// <summary>The start button of the pre-game card and the next-level button of the completion panel; a next during the completion starts the level at once.</summary>
+    public override void ClickNextLevel() => CheckCurrentStage(true);
 
     public override void LoadANewLevel()
     {
@@ -107,7 +105,7 @@ public sealed class GameJigsawControl : LevelPuzzleControl
         solved = false;
         HideAllPoolItems();
         BeginLevelScreen();
-        if (_TXTLevel != null) _TXTLevel.Text = LevelCaption(_STAGE);
+        ShowLevelCaption(_TXTLevel);
         _loading = StartTask(LoadThePhoto(LevelTicket));
     }
 
@@ -146,9 +144,9 @@ public sealed class GameJigsawControl : LevelPuzzleControl
         yield return Wait.For(FetchPhoto(folderRef.Child(FileNameOf(_STAGE)), _fetch));
         if (ticket != LevelTicket) yield break;
         _loading = null;
-        if (!_fetch.Succeeded) { WhenFailLoadPhoto(TryAgain); yield break; }
-        _LoadedPhoto = _fetch.Texture;
-        ReleasePhotosExcept(_LoadedPhoto);
+        var photo = TakeFetchedPhoto(_fetch, TryAgain);
+        if (photo == null) yield break;
+        _LoadedPhoto = photo;
         _loading = StartTask(ProcessLoadedTexture(_LoadedPhoto!, ticket));
     }
 

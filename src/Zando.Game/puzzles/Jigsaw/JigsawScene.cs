@@ -20,12 +20,7 @@ public static class JigsawScene
 
     public static void Build(Engine engine)
     {
-        MyVari._PlayingGameType = PuzzleScene.GameType;
-        MyVari._PlayingGameID = GameId;
-
-        var canvas = PuzzleScene.Layer(SceneName, Theme.Sky, Theme.White);
-        var t = canvas.Transform;
-        var game = canvas.GameObject.AddComponent<GameJigsawControl>();
+        var game = PuzzleScene.Open<GameJigsawControl>(SceneName, GameId, Theme.Sky, Theme.White, out var t);
         game._GRID_ColorsForTile = new[] { Theme.Cream, Color.Lerp(Theme.Sky, Theme.White, 0.6f) };
 
         var glow = engine.Resources.LoadSprite(GlowSprite);

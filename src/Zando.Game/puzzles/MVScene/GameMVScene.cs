@@ -55,7 +55,7 @@ public sealed class GameMVScene : LevelPuzzleControl
     public string[] levelParts = Array.Empty<string>();
 
     private readonly PuzzlePhotoFetch _fetch = new();
-    private GameTask? _loading, _showQuiz, _complete;
+    private GameTask? _loading, _showQuiz;
 
     /// <summary>The level being played, the same as the stored progress.</summary>
     public int _STAGE { get => StageIndex; set => StageIndex = value; }
@@ -85,8 +85,7 @@ public sealed class GameMVScene : LevelPuzzleControl
             _AnswerOptions._EVAnswerCorrect.AddListener(() => UserAnswer(true));
             _AnswerOptions._EVAnswerWrong.AddListener(() => UserAnswer(false));
         }
-        // Opened on its own (a screenshot, a test) there is no library yet: read the slot's file directly.
-        _Level_Information = PuzzleLIB.Instance?.GetALib(3) ?? UTIL_String.ExtractListFromTxt(TextAsset.FromResource(PuzzleLIB.ResourcePathOfSlot(3)));
+        _Level_Information = LevelLinesOfSlot(3);
         _All_MV_Names.Clear();
         foreach (var line in _Level_Information)
             if (PuzzleLevelLines.TryParseMvScene(line, out var level)) ANewMVName(level.Title);
@@ -107,18 +106,9 @@ public sealed class GameMVScene : LevelPuzzleControl
 
     public override void AllContainerToHide()
     {
-        _Pregame?.SetActive(false);
-        _PlayUI?.SetActive(false);
-        _CTNCompletion?.SetActive(false);
+        base.AllContainerToHide();
         _CTNQuiz?.SetActive(false);
         _BTNShowHelp?.GameObject.SetActive(false);
-    }
-
-    /// <summary>The pre-game card's start and the completion panel's next.</summary>
-    public void ClickNextLevel()
-    {
-        if (_complete != null) return;
-        CheckCurrentStage(true);
     }
 
     public override void LoadANewLevel()
@@ -130,7 +120,7 @@ public sealed class GameMVScene : LevelPuzzleControl
         quizShown = false;
         blocksTakeTaps = false;
         if (_AnswerOptions != null) _AnswerOptions.canClick = false;
-        if (_TxtLevelNumber != null) _TxtLevelNumber.Text = LevelCaption(_STAGE);
+        ShowLevelCaption(_TxtLevelNumber);
         if (_TxtInstruction != null) _TxtInstruction.Text = "";
         _loading = StartTask(LoadThePhoto(LevelTicket));
     }
@@ -151,13 +141,8 @@ public sealed class GameMVScene : LevelPuzzleControl
         yield return Wait.For(FetchPhoto(folderRef.Child(levelParts[0] + MyConstant._ExtensionJPG), _fetch));
         if (ticket != LevelTicket) yield break;
         _loading = null;
-        if (!_fetch.Succeeded)
-        {
-            WhenFailLoadPhoto(TryAgain);
-            yield break;
-        }
-        var texture = _fetch.Texture!;
-        ReleasePhotosExcept(texture);
+        var texture = TakeFetchedPhoto(_fetch, TryAgain);
+        if (texture == null) yield break;
         if (_Photo != null)
         {
             _Photo.Sprite = UTIL_ConvenienceFunction.SpriteFromATexture2D(texture);

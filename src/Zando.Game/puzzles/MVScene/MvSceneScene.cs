@@ -25,12 +25,7 @@ public static class MvSceneScene
 
     public static void Build(Engine engine)
     {
-        MyVari._PlayingGameType = PuzzleScene.GameType;
-        MyVari._PlayingGameID = GameId;
-
-        var canvas = PuzzleScene.Layer(SceneName, Theme.Grape, Theme.White);
-        var t = canvas.Transform;
-        var game = canvas.GameObject.AddComponent<GameMVScene>();
+        var game = PuzzleScene.Open<GameMVScene>(SceneName, GameId, Theme.Grape, Theme.White, out var t);
 
         game._PlayUI = BuildPlay(t, game);
         game._Pregame = PuzzleScene.PreGameCard(t, GameId, "MVScene/Instruction", game.ClickNextLevel, Theme.Coral);

@@ -44,7 +44,7 @@ public sealed class GameSongWord_Control : LevelPuzzleControl
     public LetterPuzzle? Letters { get; private set; }
     public int editorNumber;
 
-    private GameTask? _complete, _songLoad;
+    private GameTask? _songLoad;
     private readonly SongLoader _songs = new(nameof(GameSongWord_Control));
 
     /// <summary>The level being played, the same as the stored progress.</summary>
@@ -84,26 +84,12 @@ public sealed class GameSongWord_Control : LevelPuzzleControl
         EnterPuzzle();
     }
 
-    public override void AllContainerToHide()
-    {
-        _Pregame?.SetActive(false);
-        _PlayUI?.SetActive(false);
-        _CTNCompletion?.SetActive(false);
-    }
-
-    /// <summary>The pre-game card's start and the completion panel's next.</summary>
-    public void ClickNextLevel()
-    {
-        if (_complete != null) return;
-        CheckCurrentStage(true);
-    }
-
     public override void LoadANewLevel()
     {
         if (Letters == null) return;
         BeginLevelScreen();
         _CTNPlayArea?.SetActive(false);
-        if (_TxtStageCounter != null) _TxtStageCounter.Text = LevelCaption(_STAGE);
+        ShowLevelCaption(_TxtStageCounter);
         int song = SongOfStage(_STAGE);
         mPlayer?.Stop();
         LoadSong(song);

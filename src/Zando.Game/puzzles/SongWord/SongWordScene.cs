@@ -24,12 +24,7 @@ public static class SongWordScene
 
     public static void Build(Engine engine)
     {
-        MyVari._PlayingGameType = PuzzleScene.GameType;
-        MyVari._PlayingGameID = GameId;
-
-        var canvas = PuzzleScene.Layer(SceneName, Theme.Sky, Theme.White);
-        var t = canvas.Transform;
-        var game = canvas.GameObject.AddComponent<GameSongWord_Control>();
+        var game = PuzzleScene.Open<GameSongWord_Control>(SceneName, GameId, Theme.Sky, Theme.White, out var t);
 
         game._PlayUI = BuildPlay(engine, t, game);
         game._Pregame = PuzzleScene.PreGameCard(t, GameId, "SongWord/Instruction", game.ClickNextLevel, Theme.Sky);

@@ -50,6 +50,8 @@ public abstract class LevelPuzzleControl : Component
 
     private readonly List<Texture> _ownTextures = new();
     private GameTask? _waitForLives;
+    /// <summary>The completion under way (from the solving action to the completion panel); the next-level button waits for it.</summary>
+    protected GameTask? _complete;
 
     protected static GlobaCanvas? Overlay => GlobaCanvas.Instance;
 
@@ -71,8 +73,20 @@ public abstract class LevelPuzzleControl : Component
     /// <summary>Whether level <paramref name="stage"/> can be played; a level that cannot is passed over with a warning.</summary>
     protected virtual bool IsPlayable(int stage) => true;
 
-    /// <summary>Hides every panel of the game.</summary>
-    public abstract void AllContainerToHide();
+    /// <summary>Hides every panel of the game: the pre-game card, the play panel and the completion panel; a game with more panels adds them.</summary>
+    public virtual void AllContainerToHide()
+    {
+        _Pregame?.SetActive(false);
+        _PlayUI?.SetActive(false);
+        _CTNCompletion?.SetActive(false);
+    }
+
+    /// <summary>The start button of the pre-game card and the next-level button of the completion panel; nothing while a completion runs.</summary>
+    public virtual void ClickNextLevel()
+    {
+        if (_complete != null) return;
+        CheckCurrentStage(true);
+    }
 
     /// <summary>Starts level <see cref="StageIndex"/>.</summary>
     public abstract void LoadANewLevel();
@@ -249,6 +263,21 @@ public abstract class LevelPuzzleControl : Component
 
     protected override void OnDestroy() => ReleasePhotosExcept();
 
+    /// <summary>
+    /// The photo <paramref name="fetch"/> brought in, with the pictures of earlier levels released;
+    /// null when it failed, and the connection dialog is up (try again runs <paramref name="tryAgain"/>).
+    /// </summary>
+    protected Texture? TakeFetchedPhoto(PuzzlePhotoFetch fetch, Action tryAgain)
+    {
+        if (!fetch.Succeeded)
+        {
+            WhenFailLoadPhoto(tryAgain);
+            return null;
+        }
+        ReleasePhotosExcept(fetch.Texture);
+        return fetch.Texture;
+    }
+
     /// <summary>The connection dialog: quit goes home, try again runs <paramref name="tryAgain"/>.</summary>
     public void WhenFailLoadPhoto(Action tryAgain)
     {
@@ -314,6 +343,16 @@ public abstract class LevelPuzzleControl : Component
     // ---- helpers ----
 
     protected static string T(string key) => UTIL_Gameplay.TranslatedString(key);
+
+    /// <summary>The level lines of library slot <paramref name="slot"/>; opened on its own (a screenshot, a test) there is no library yet, so the slot's file is read directly.</summary>
+    protected static List<string> LevelLinesOfSlot(int slot) =>
+        PuzzleLIB.Instance?.GetALib(slot) ?? UTIL_String.ExtractListFromTxt(TextAsset.FromResource(PuzzleLIB.ResourcePathOfSlot(slot)));
+
+    /// <summary>Writes the caption of the level being played into <paramref name="caption"/>.</summary>
+    protected void ShowLevelCaption(Label? caption)
+    {
+        if (caption != null) caption.Text = LevelCaption(StageIndex);
+    }
 
     /// <summary>The level caption, "Level n" counted from 1.</summary>
     protected static string LevelCaption(int stage) =>

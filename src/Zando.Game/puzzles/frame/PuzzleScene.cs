@@ -18,6 +18,20 @@ public static class PuzzleScene
     public const string NextButtonName = "NextBTN";
     public const string HelpButtonName = "HelpBTN";
 
+    /// <summary>
+    /// The opening of every level-puzzle scene: the scene names its game, so opening it directly
+    /// reads and stores the right progress; then its layer, and the game's controller on it.
+    /// </summary>
+    public static TGame Open<TGame>(string sceneName, int gameId, Color background, Color bubbles, out Transform layer)
+        where TGame : LevelPuzzleControl, new()
+    {
+        MyVari._PlayingGameType = GameType;
+        MyVari._PlayingGameID = gameId;
+        var canvas = Layer(sceneName, background, bubbles);
+        layer = canvas.Transform;
+        return canvas.GameObject.AddComponent<TGame>();
+    }
+
     /// <summary>The scene's own layer over a soft background, with a few bubbles behind everything.</summary>
     public static Canvas Layer(string sceneName, Color background, Color bubbles)
     {

@@ -1,0 +1,82 @@
+using Zando.Platform;
+
+namespace Zando.Desktop;
+
+/// <summary>
+/// The drawing backends' copies of engine textures: made on first use, written again when the
+/// texture's version or filter changes, dropped when the texture is released or collected. The
+/// backend says how a copy is made or written and how it is destroyed; a handle of 0 means the
+/// backend holds no copy.
+/// </summary>
+internal sealed class TextureCache
+{
+    private const int SweepInterval = 120;
+
+    internal sealed class Entry
+    {
+        public required WeakReference<Texture> Source;
+        public nint Handle;
+        public int Version, Width, Height;
+        public bool PointFilter;
+    }
+
+    private readonly Dictionary<int, Entry> _entries = new();
+    private readonly List<int> _dead = new();
+    private readonly Action<Entry, Texture> _upload;
+    private readonly Action<nint> _destroy;
+    private int _framesSinceSweep;
+
+    /// <param name="upload">Makes or rewrites <see cref="Entry.Handle"/> from the texture; sets the entry's version, size and filter.</param>
+    /// <param name="destroy">Frees a handle that is not 0.</param>
+    public TextureCache(Action<Entry, Texture> upload, Action<nint> destroy)
+    {
+        _upload = upload;
+        _destroy = destroy;
+    }
+
+    public int Count => _entries.Count;
+
+    /// <summary>The backend's copy of <paramref name="texture"/>, brought up to date; 0 for none, a released texture, or a copy that could not be made.</summary>
+    public nint Resolve(Texture? texture)
+    {
+        if (texture == null) return 0;
+        if (_entries.TryGetValue(texture.Id, out var e))
+        {
+            if (texture.Released) { Drop(texture.Id, e); return 0; }
+            if (e.Version == texture.Version && e.PointFilter == texture.PointFilter) return e.Handle;
+        }
+        else
+        {
+            if (texture.Released) return 0;
+            e = new Entry { Source = new WeakReference<Texture>(texture) };
+            _entries[texture.Id] = e;
+        }
+        _upload(e, texture);
+        return e.Handle;
+    }
+
+    /// <summary>Counts a drawn frame; every so often drops copies of textures that were released or collected without being drawn again.</summary>
+    public void EndFrame()
+    {
+        if (++_framesSinceSweep < SweepInterval) return;
+        _framesSinceSweep = 0;
+        foreach (var (id, e) in _entries)
+            if (!e.Source.TryGetTarget(out var t) || t.Released) _dead.Add(id);
+        foreach (var id in _dead) Drop(id, _entries[id]);
+        _dead.Clear();
+    }
+
+    private void Drop(int id, Entry e)
+    {
+        if (e.Handle != 0) _destroy(e.Handle);
+        e.Handle = 0;
+        _entries.Remove(id);
+    }
+
+    /// <summary>Destroys every copy.</summary>
+    public void Clear()
+    {
+        foreach (var e in _entries.Values) if (e.Handle != 0) _destroy(e.Handle);
+        _entries.Clear();
+    }
+}
