@@ -59,7 +59,7 @@ if (packSongsAt >= 0 && packSongsAt + 1 < args2.Count)
         Console.Error.WriteLine($"--pack-songs DIR N...: song numbers from 0 to {Zando.Game.MyConstant._LIBofSONG.Length - 1}");
         return 2;
     }
-    var cache = ContentCache.DefaultFolder() ?? throw new InvalidOperationException("no cache folder: set ZANDO_CACHE or XDG_CACHE_HOME");
+    var cache = CacheFolder();
     var generated = ContentCache.EnsureGenerated(cache, Console.WriteLine);
     Directory.CreateDirectory(Path.Combine(pack, "SONGs"));
     var titles = Path.Combine(pack, "SONGs", "titles.txt");
@@ -129,7 +129,7 @@ if (all || args2.Contains("--puzzles"))
 {
     clock.Restart();
     foreach (var file in PuzzlePictures.WriteLevelFiles(root, Zando.Game.MyConstant._LIBofSONG)) Console.WriteLine("levels: " + file);
-    var generated = ContentCache.GeneratedRoot(ContentCache.DefaultFolder() ?? throw new InvalidOperationException("no cache folder: set ZANDO_CACHE or XDG_CACHE_HOME"));
+    var generated = ContentCache.GeneratedRoot(CacheFolder());
     if (args2.Contains("--force"))
     {
         string stamp = Path.Combine(generated, "puzzles-version.txt");
@@ -145,7 +145,7 @@ if (all || args2.Contains("--sfx"))
 }
 if (all || args2.Contains("--songs"))
 {
-    var cache = ContentCache.DefaultFolder() ?? throw new InvalidOperationException("no cache folder: set ZANDO_CACHE or XDG_CACHE_HOME");
+    var cache = CacheFolder();
     if (args2.Contains("--force"))
     {
         string stamp = Path.Combine(ContentCache.GeneratedRoot(cache), "version.txt");
@@ -159,6 +159,9 @@ if (all || args2.Contains("--songs"))
     Console.WriteLine($"songs: cached call took {clock.Elapsed.TotalMilliseconds:0.0} ms");
 }
 return 0;
+
+static string CacheFolder() =>
+    ContentCache.DefaultFolder() ?? throw new InvalidOperationException("no cache folder: set ZANDO_CACHE or XDG_CACHE_HOME");
 
 static string? FindContentRoot()
 {

@@ -95,8 +95,7 @@ public sealed class AudioClip
 
     private static double? ProbeWav(Stream stream)
     {
-        var head = new byte[12];
-        if (stream.Read(head, 0, 12) != 12 || head[0] != 'R' || head[1] != 'I' || head[2] != 'F' || head[3] != 'F' || head[8] != 'W' || head[9] != 'A' || head[10] != 'V' || head[11] != 'E') return null;
+        if (!ReadWaveHeader(stream)) return null;
         int channels = 0, rate = 0, bits = 0;
         var chunk = new byte[8];
         while (stream.Read(chunk, 0, 8) == 8)
@@ -123,6 +122,17 @@ public sealed class AudioClip
             stream.Seek(size + (size & 1), SeekOrigin.Current);
         }
         return null;
+    }
+
+    /// <summary>True when the bytes start as a WAV file does: "RIFF", a size, "WAVE".</summary>
+    private static bool IsWaveHeader(ReadOnlySpan<byte> b) =>
+        b.Length >= 12 && b[..4].SequenceEqual("RIFF"u8) && b[8..12].SequenceEqual("WAVE"u8);
+
+    /// <summary>Reads the 12-byte WAV header off <paramref name="stream"/>; false when it is not one.</summary>
+    private static bool ReadWaveHeader(Stream stream)
+    {
+        Span<byte> head = stackalloc byte[12];
+        return stream.ReadAtLeast(head, 12, false) == 12 && IsWaveHeader(head);
     }
 
     /// <summary>Decodes WAV (PCM 8/16/24/32-bit or float) or OGG Vorbis. Throws on a broken file.</summary>
@@ -157,9 +167,7 @@ public sealed class AudioClip
     /// </summary>
     private static AudioClip? TryReadPcm16Wav(Stream stream, string name)
     {
-        var head = new byte[12];
-        if (stream.ReadAtLeast(head, 12, false) != 12 || head[0] != 'R' || head[1] != 'I' || head[2] != 'F' || head[3] != 'F' || head[8] != 'W' || head[9] != 'A' || head[10] != 'V' || head[11] != 'E')
-            throw new InvalidDataException("not a WAV file");
+        if (!ReadWaveHeader(stream)) throw new InvalidDataException("not a WAV file");
         int channels = 0, rate = 0, bits = 0, format = 0;
         var chunk = new byte[8];
         long length = stream.Length;
@@ -216,7 +224,7 @@ public sealed class AudioClip
 
     private static AudioClip DecodeWav(byte[] b, string name)
     {
-        if (b.Length < 12 || b[0] != 'R' || b[1] != 'I' || b[2] != 'F' || b[3] != 'F' || b[8] != 'W' || b[9] != 'A' || b[10] != 'V' || b[11] != 'E')
+        if (!IsWaveHeader(b))
             throw new InvalidDataException("not a WAV file");
         int pos = 12, channels = 0, rate = 0, bits = 0, format = 0;
         while (pos + 8 <= b.Length)

@@ -23,7 +23,6 @@ public sealed class KeyboardPlay
 {
     private readonly Engine _engine;
     private readonly Dictionary<Key, Action> _shortcuts = new();
-    private readonly List<GameObject> _found = new();
 
     internal KeyboardPlay(Engine engine) { _engine = engine; }
 
@@ -98,12 +97,17 @@ public sealed class KeyboardPlay
     /// <summary>The shown answers in screen order: top row first, left to right within a row.</summary>
     public IReadOnlyList<GameObject> ChoicesInScreenOrder()
     {
-        var list = new List<(GameObject Go, Vector2 At)>();
-        foreach (var go in Marked<KeyChoice>())
-            if (_engine.UI.CanPressByKey(go) && _engine.UI.TryGetScreenPoint(go, out var p)) list.Add((go, p));
         // Rows within a few pixels of each other are one row.
-        float tolerance = Math.Max(2f, _engine.Input.ScreenSize.Y / 200f);
-        list.Sort((a, b) => MathF.Abs(a.At.Y - b.At.Y) > tolerance ? a.At.Y.CompareTo(b.At.Y) : a.At.X.CompareTo(b.At.X));
+        return PressableInScreenOrder(Marked<KeyChoice>(), Math.Max(2f, _engine.Input.ScreenSize.Y / 200f));
+    }
+
+    /// <summary>Those of <paramref name="objects"/> a key could press now, top row first and left to right within a row.</summary>
+    private List<GameObject> PressableInScreenOrder(IEnumerable<GameObject> objects, float rowTolerance)
+    {
+        var list = new List<(GameObject Go, Vector2 At)>();
+        foreach (var go in objects)
+            if (_engine.UI.CanPressByKey(go) && _engine.UI.TryGetScreenPoint(go, out var p)) list.Add((go, p));
+        list.Sort((a, b) => MathF.Abs(a.At.Y - b.At.Y) > rowTolerance ? a.At.Y.CompareTo(b.At.Y) : a.At.X.CompareTo(b.At.X));
         return list.ConvertAll(x => x.Go);
     }
 
@@ -134,14 +138,10 @@ public sealed class KeyboardPlay
     /// <summary>Buttons that a key could press now, in screen order.</summary>
     private List<GameObject> FocusCandidates()
     {
-        var list = new List<(GameObject Go, Vector2 At)>();
+        var buttons = new List<GameObject>();
         foreach (var o in _engine.AllObjects())
-        {
-            if (!o.ActiveInHierarchy || o.GetComponent<Button>() is not { } b || !b.IsInteractable()) continue;
-            if (_engine.UI.CanPressByKey(o) && _engine.UI.TryGetScreenPoint(o, out var p)) list.Add((o, p));
-        }
-        list.Sort((a, b) => MathF.Abs(a.At.Y - b.At.Y) > 4 ? a.At.Y.CompareTo(b.At.Y) : a.At.X.CompareTo(b.At.X));
-        return list.ConvertAll(x => x.Go);
+            if (o.ActiveInHierarchy && o.GetComponent<Button>() is { } b && b.IsInteractable()) buttons.Add(o);
+        return PressableInScreenOrder(buttons, 4);
     }
 
     private void MoveFocus(int step)
@@ -163,9 +163,10 @@ public sealed class KeyboardPlay
 
     private List<GameObject> Marked<T>() where T : Component
     {
-        _found.Clear();
+        // A fresh list: pressing one of them may show or hide others.
+        var found = new List<GameObject>();
         foreach (var o in _engine.AllObjects())
-            if (o.ActiveInHierarchy && o.GetComponent<T>() is { IsActiveAndEnabled: true }) _found.Add(o);
-        return new List<GameObject>(_found);
+            if (o.ActiveInHierarchy && o.GetComponent<T>() is { IsActiveAndEnabled: true }) found.Add(o);
+        return found;
     }
 }

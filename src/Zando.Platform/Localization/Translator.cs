@@ -73,10 +73,11 @@ public sealed class Translator
     public string TranslatePlural(string key, long count)
     {
         string form = key + "/" + PluralForm(CurrentLanguage, count);
-        if (_current.ContainsKey(form) || Load("English").ContainsKey(form)) return Translate(form);
+        if (Known(form)) return Translate(form);
         string other = key + "/other";
-        if (_current.ContainsKey(other) || Load("English").ContainsKey(other)) return Translate(other);
-        return Translate(key);
+        return Translate(Known(other) ? other : key);
+
+        bool Known(string k) => _current.ContainsKey(k) || Load("English").ContainsKey(k);
     }
 
     /// <summary>

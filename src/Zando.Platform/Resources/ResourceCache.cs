@@ -78,7 +78,7 @@ public sealed class ResourceCache
     /// <summary>True when <paramref name="file"/> was refused by <see cref="Refuse"/>.</summary>
     public bool IsRefused(string file) => _refused.Contains(System.IO.Path.GetFullPath(file));
 
-    /// <summary>The file for <paramref name="path"/> inside <paramref name="root"/> alone, with or without its ending; null when there is none.</summary>
+    /// <summary>The file for <paramref name="path"/> inside <paramref name="root"/> alone, with or without its ending; null when there is none or the path leaves the root.</summary>
     public static string? FindFileIn(string root, string path)
     {
         if (!IsSafeRelativePath(path)) return null;
@@ -99,17 +99,12 @@ public sealed class ResourceCache
     }
 
     /// <summary>The file the game would use for <paramref name="path"/> without any pack: content/ first, then the generated one.</summary>
-    public string? FindBuiltInFile(string path)
-    {
-        if (!IsSafeRelativePath(path)) return null;
-        return FindFileIn(ContentRoot, path) ?? FindFileIn(CacheRoot, path);
-    }
+    public string? FindBuiltInFile(string path) => FindFileIn(ContentRoot, path) ?? FindFileIn(CacheRoot, path);
 
     /// <summary>The files of <paramref name="path"/> in the packs that were not refused, earliest pack first.</summary>
     public List<string> PackFiles(string path)
     {
         var files = new List<string>();
-        if (!IsSafeRelativePath(path)) return files;
         foreach (var root in _packs)
             if (FindFileIn(root, path) is { } f && !_refused.Contains(f)) files.Add(f);
         return files;

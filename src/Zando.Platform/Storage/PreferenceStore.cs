@@ -110,7 +110,7 @@ public sealed class PreferenceStore
     /// <summary>Stores the int and writes the store; returns false when the disk refused the write.</summary>
     public bool SetInt(string key, int value)
     {
-        if (key.Length > MaxValueLength || !IsWellFormed(key)) { Log.Warn($"preference {Shorten(key)} refused: the key is over {MaxValueLength} characters or holds half of a character"); return false; }
+        if (Refuses(key, "")) return false;
         if (_ints.TryGetValue(key, out var old) && old == value && !_strings.ContainsKey(key)) return LastWriteSucceeded;
         _strings.Remove(key);
         _ints[key] = value;
@@ -120,16 +120,7 @@ public sealed class PreferenceStore
     public bool SetString(string key, string value)
     {
         value ??= "";
-        if (value.Length > MaxValueLength || key.Length > MaxValueLength)
-        {
-            Log.Warn($"preference {Shorten(key)} refused: a value of {value.Length} characters is over the limit of {MaxValueLength}; the store keeps its old value");
-            return false;
-        }
-        if (!IsWellFormed(key) || !IsWellFormed(value))
-        {
-            Log.Warn($"preference {Shorten(key)} refused: the text holds half of a character (a lone surrogate); the store keeps its old value");
-            return false;
-        }
+        if (Refuses(key, value)) return false;
         if (_strings.TryGetValue(key, out var old) && old == value && !_ints.ContainsKey(key)) return LastWriteSucceeded;
         _ints.Remove(key);
         _strings[key] = value;
@@ -185,6 +176,19 @@ public sealed class PreferenceStore
             if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; continue; }
             return false;
         }
+        return true;
+    }
+
+    /// <summary>True (and logged) when the key or the value could not be written back: over the length limit, or holding half of a character.</summary>
+    private static bool Refuses(string key, string value)
+    {
+        if (key.Length > MaxValueLength || value.Length > MaxValueLength)
+        {
+            Log.Warn($"preference {Shorten(key)} refused: a {(key.Length > MaxValueLength ? "key" : "value")} of {Math.Max(key.Length, value.Length)} characters is over the limit of {MaxValueLength}; the store keeps its old value");
+            return true;
+        }
+        if (IsWellFormed(key) && IsWellFormed(value)) return false;
+        Log.Warn($"preference {Shorten(key)} refused: the text holds half of a character (a lone surrogate); the store keeps its old value");
         return true;
     }
 
