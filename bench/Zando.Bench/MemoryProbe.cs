@@ -86,9 +86,9 @@ internal sealed record MemoryReport
             }
         foreach (var p in engine.Resources.Atlas.Pages) seen.Add(p);
         seen.Add(engine.UI.Atlas.Texture);
-        var largest = seen.OrderByDescending(t => t.Pixels.Length).Take(6).Select(t => $"{t.Name} {t.Width}×{t.Height}").ToList();
+        var largest = seen.OrderByDescending(t => t.HeldBytes).Take(6).Select(t => $"{t.Name} {t.Width}×{t.Height}").ToList();
         largest.Add($"{seen.Count} in all");
-        return (seen.Sum(t => (long)t.Pixels.Length), engine.Resources.Atlas.Pages.Count, largest);
+        return (seen.Sum(t => t.HeldBytes), engine.Resources.Atlas.Pages.Count, largest);
     }
 
     private static int AtlasRows(SpriteAtlas atlas)
