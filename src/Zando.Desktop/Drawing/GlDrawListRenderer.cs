@@ -448,8 +448,16 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
     {
         var gl = _gl;
         while (gl.GetError() != Gl.NO_ERROR) { }
-        if (t.WrittenInBlocks) WriteBlocks(e, t);
-        else fixed (byte* p = t.Pixels)
+        var pixels = t.WrittenInBlocks ? null : t.Pixels;
+        if (pixels != null && pixels.Length != t.Width * t.Height * 4)
+        {
+            // Nothing whole to hand the GL (it would read past the end): keep what it has.
+            Log.Warn($"'{t.Name}' has no pixels to upload");
+            e.Version = t.Version;
+            return;
+        }
+        if (pixels == null) WriteBlocks(e, t);
+        else fixed (byte* p = pixels)
         {
             if (e.Handle == 0 || e.Width != t.Width || e.Height != t.Height)
             {

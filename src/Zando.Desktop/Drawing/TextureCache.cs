@@ -39,8 +39,9 @@ internal sealed class TextureCache
     public int Count => _entries.Count;
 
     /// <summary>
-    /// True for the window's own renderer, the only one in the process: textures written in blocks
-    /// let their blocks go once copied, so their pixels are held once.
+    /// True for the window's own renderer, the only one in the process: once copied, textures let go
+    /// of the pixels they can do without (see <see cref="Texture.LetGoOfPixels"/>), so a picture is
+    /// held once.
     /// </summary>
     public bool SoleCopy { get; set; }
 
@@ -60,7 +61,7 @@ internal sealed class TextureCache
             _entries[texture.Id] = e;
         }
         _upload(e, texture);
-        if (SoleCopy && e.Handle != 0 && texture.WrittenInBlocks) texture.ForgetBlocks();
+        if (SoleCopy && e.Handle != 0) texture.LetGoOfPixels();
         return e.Handle;
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Zando.Platform;
 
 /// <summary>A block of RGBA rows written into a texture at (X, Y).</summary>
@@ -6,10 +8,10 @@ public readonly record struct TextureBlock(int X, int Y, int Width, int Height, 
 /// <summary>
 /// An RGBA8 picture owned by the engine. The backend uploads it on first use and again whenever
 /// <see cref="Version"/> changes; it never reads <see cref="Pixels"/> otherwise.
-/// A texture made by <see cref="InBlocks"/> holds no whole picture, only the blocks written into
-/// it, which backends write into their copies one by one; a backend that is the only one may let
-/// them go (<see cref="ForgetBlocks"/>). Big pages of small pictures are then kept once, not twice,
-/// and only the cells in use take memory.
+/// A window's renderer is the only one in its process, so once it holds a copy the engine need not
+/// (<see cref="LetGoOfPixels"/>): a texture made by <see cref="InBlocks"/> holds only the blocks
+/// written into it, which the renderer writes one by one and then lets go; a picture decoded from a
+/// file lets its pixels go and decodes them again if anyone reads them later.
 /// </summary>
 public sealed class Texture
 {
@@ -18,29 +20,42 @@ public sealed class Texture
     public int Id { get; } = Interlocked.Increment(ref _nextId);
     public int Width { get; private set; }
     public int Height { get; private set; }
+
     /// <summary>
-    /// Row-major, top row first, 4 bytes a pixel (R, G, B, A), not premultiplied. For a texture made
-    /// in blocks, the blocks written so far are put together on first read; once a backend has
-    /// forgotten them the pixels live only there and this is empty.
+    /// Row-major, top row first, 4 bytes a pixel (R, G, B, A), not premultiplied. Blocks written so
+    /// far are put together on first read, and a decoded picture whose pixels were let go is
+    /// decoded again; blocks the renderer was left alone with cannot come back, and then this is
+    /// empty.
     /// </summary>
     public byte[] Pixels
     {
         get
         {
-            if (_pixels == null && _forgotten == 0) Assemble();
+            if (_pixels == null)
+            {
+                if (_blocks != null) { if (_forgotten == 0) Assemble(); }
+                else if (_encoded != null) DecodeAgain();
+            }
             return _pixels ?? Array.Empty<byte>();
         }
         private set => _pixels = value;
     }
     private byte[]? _pixels;
+    // Non-null while the texture is made of blocks.
     private List<TextureBlock>? _blocks;
     private int _forgotten;
+    // The file the picture was decoded from, while the pixels are still just that picture.
+    private byte[]? _encoded;
 
-    /// <summary>True while the pixels come as blocks for a backend to take (see <see cref="InBlocks"/>).</summary>
-    public bool WrittenInBlocks => _pixels == null;
+    /// <summary>True while the pixels come as blocks for a backend to write (see <see cref="InBlocks"/>).</summary>
+    public bool WrittenInBlocks => _blocks != null;
 
-    /// <summary>Bytes this texture holds in managed memory (the picture or its waiting blocks), without putting blocks together.</summary>
-    public long HeldBytes => _pixels?.LongLength ?? _blocks!.Sum(b => (long)b.Pixels.Length);
+    /// <summary>Bytes this texture holds in managed memory (pixels, waiting blocks, the file it can be decoded from again), without putting anything together.</summary>
+    public long HeldBytes => (_pixels?.LongLength ?? 0) + (_blocks?.Sum(b => (long)b.Pixels.Length) ?? 0) + (_encoded?.LongLength ?? 0);
+
+    /// <summary>True when the pixels are in memory now (not let go to a renderer or still in blocks).</summary>
+    public bool HoldsPixels => _pixels is { Length: > 0 };
+
     /// <summary>Bumped on every change of the pixels; the backend re-uploads when it differs.</summary>
     public int Version { get; private set; } = 1;
     public bool Released { get; private set; }
@@ -68,50 +83,72 @@ public sealed class Texture
         _blocks = new List<TextureBlock>();
     }
 
+    /// <summary>Remembers the file these pixels were decoded from, so they can be let go and decoded again.</summary>
+    internal void DecodedFrom(byte[] encoded) => _encoded = encoded;
+
     /// <summary>Writes <paramref name="block"/> (rows of w × 4 bytes) at (x, y) and marks the texture changed.</summary>
     public void Write(int x, int y, int w, int h, byte[] block)
     {
         if (x < 0 || y < 0 || w <= 0 || h <= 0 || x + w > Width || y + h > Height || block.Length != w * h * 4)
             throw new ArgumentException($"a {w}×{h} block at ({x}, {y}) does not fit a {Width}×{Height} texture");
         if (Released) return;
-        if (_pixels != null) CopyBlock(_pixels, Width, new TextureBlock(x, y, w, h, block));
-        else _blocks!.Add(new TextureBlock(x, y, w, h, block));
-        Version++;
+        if (_blocks != null) _blocks.Add(new TextureBlock(x, y, w, h, block));
+        else CopyBlock(Pixels, Width, new TextureBlock(x, y, w, h, block));
+        MarkChanged();
     }
 
-    /// <summary>How many blocks were ever written (those forgotten included).</summary>
+    /// <summary>How many blocks were ever written (those let go included).</summary>
     public int BlockCount => _forgotten + (_blocks?.Count ?? 0);
 
     /// <summary>
     /// The blocks written after the first <paramref name="seen"/>, for a backend to write into its
-    /// copy. <paramref name="missing"/> is true when some of them were forgotten already.
+    /// copy. <paramref name="missing"/> is true when some of them were let go already.
     /// </summary>
     public ReadOnlySpan<TextureBlock> BlocksSince(int seen, out bool missing)
     {
         missing = seen < _forgotten;
         if (_blocks == null) return ReadOnlySpan<TextureBlock>.Empty;
         int from = Math.Max(seen - _forgotten, 0);
-        return from >= _blocks.Count ? ReadOnlySpan<TextureBlock>.Empty : System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_blocks)[from..];
+        return from >= _blocks.Count ? ReadOnlySpan<TextureBlock>.Empty : CollectionsMarshal.AsSpan(_blocks)[from..];
     }
 
     /// <summary>
-    /// Lets the blocks go once the only backend has written them: from then on its copy is the only
-    /// whole one and <see cref="Pixels"/> is empty.
+    /// Called by the only renderer once its copy is up to date: blocks are let go for good, a
+    /// decoded picture's pixels until someone reads them. A picture changed since it was decoded
+    /// keeps its pixels.
     /// </summary>
-    public void ForgetBlocks()
+    public void LetGoOfPixels()
     {
-        if (_blocks == null || _pixels != null) return;
-        _forgotten += _blocks.Count;
-        _blocks.Clear();
-        _blocks.TrimExcess();
+        if (Released) return;
+        if (_blocks != null)
+        {
+            _forgotten += _blocks.Count;
+            _blocks.Clear();
+            _blocks.TrimExcess();
+        }
+        else if (_encoded != null) _pixels = null;
     }
 
     private void Assemble()
     {
         var pixels = new byte[Width * Height * 4];
         foreach (var b in _blocks!) CopyBlock(pixels, Width, b);
-        _blocks.Clear();
+        // From here on an ordinary picture: whoever reads the pixels may change them.
+        _blocks = null;
         _pixels = pixels;
+    }
+
+    private void DecodeAgain()
+    {
+        var again = ImageCodec.Decode(_encoded!, Name);
+        if (again == null || again.Width != Width || again.Height != Height)
+        {
+            Log.Warn($"cannot decode '{Name}' again; its pixels read as clear");
+            _encoded = null;
+            _pixels = new byte[Width * Height * 4];
+            return;
+        }
+        _pixels = again.Pixels;
     }
 
     private static void CopyBlock(byte[] pixels, int width, in TextureBlock b)
@@ -121,12 +158,19 @@ public sealed class Texture
     }
 
     /// <summary>Marks the pixels changed so the backend uploads them again.</summary>
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        Version++;
+        // Changed pixels are no longer the file's picture: they stay.
+        if (_blocks == null && _pixels != null) _encoded = null;
+    }
 
     /// <summary>Replaces the whole picture (e.g. a grown glyph atlas).</summary>
     public void Resize(int width, int height, byte[] pixels)
     {
         Width = width; Height = height; Pixels = pixels; Version++;
+        _blocks = null;
+        _encoded = null;
     }
 
     /// <summary>Frees the pixels; the backend drops its copy when it sees the flag.</summary>
@@ -135,6 +179,7 @@ public sealed class Texture
         Released = true;
         Pixels = Array.Empty<byte>();
         _blocks?.Clear();
+        _encoded = null;
         Version++;
     }
 

@@ -4,10 +4,11 @@ using Zando.Platform;
 namespace Zando.Desktop.Tests;
 
 /// <summary>
-/// Sprite pages are written in blocks: the window's renderer keeps the only copy and must still
-/// show pictures packed after its first upload; renderers that share a page each show all of it.
+/// The window's renderer keeps the only copy of what the engine can do without: sprite pages are
+/// written in blocks and must still show pictures packed after the first upload; decoded pictures
+/// let their pixels go and give them back when read. Renderers that share a page each show all of it.
 /// </summary>
-public sealed class BlockTextureTests
+public sealed class SoleCopyTests
 {
     private static byte[] Solid(byte r, byte g, byte b, int w, int h) =>
         Enumerable.Range(0, w * h).SelectMany(_ => new[] { r, g, b, (byte)255 }).ToArray();
@@ -78,5 +79,25 @@ public sealed class BlockTextureTests
         Assert.False(page.WrittenInBlocks);
         page.Write(0, 0, 4, 4, Solid(0, 0, 255, 4, 4));
         Assert.Equal((0, 0, 255), At(b.Draw(PageList(page)), 1, 2));
+    }
+
+    [Fact]
+    public void A_decoded_picture_lets_its_pixels_go_and_gives_them_back_when_read()
+    {
+        var want = Solid(0, 0, 255, 8, 4);
+        for (int i = 0; i < 16; i++) want[i * 4 + 1] = 200; // the top two rows blue-green
+        var picture = ImageCodec.Decode(ImageCodec.EncodePng(8, 4, want), "test picture")!;
+        picture.PointFilter = true;
+        using var canvas = new SoftwareCanvas(8, 4) { Renderer = { SoleCopy = true } };
+        Assert.Equal((0, 200, 255), At(canvas.Draw(PageList(picture)), 3, 1));
+        Assert.False(picture.HoldsPixels);
+        Assert.Equal(want, picture.Pixels);
+
+        // Changed, it is no longer the file's picture and keeps what was written.
+        picture.Pixels[(3 * 8 + 2) * 4] = 255;
+        picture.MarkChanged();
+        Assert.Equal((255, 0, 255), At(canvas.Draw(PageList(picture)), 2, 3));
+        Assert.True(picture.HoldsPixels);
+        Assert.Equal(255, picture.Pixels[(3 * 8 + 2) * 4]);
     }
 }
