@@ -86,9 +86,9 @@ internal sealed record MemoryReport
             }
         foreach (var p in engine.Resources.Atlas.Pages) seen.Add(p);
         seen.Add(engine.UI.Atlas.Texture);
-        var largest = seen.OrderByDescending(t => t.Pixels.Length).Take(6).Select(t => $"{t.Name} {t.Width}×{t.Height}").ToList();
+        var largest = seen.OrderByDescending(t => t.HeldBytes).Take(6).Select(t => $"{t.Name} {t.Width}×{t.Height}").ToList();
         largest.Add($"{seen.Count} in all");
-        return (seen.Sum(t => (long)t.Pixels.Length), engine.Resources.Atlas.Pages.Count, largest);
+        return (seen.Sum(t => t.HeldBytes), engine.Resources.Atlas.Pages.Count, largest);
     }
 
     private static int AtlasRows(SpriteAtlas atlas)
@@ -105,7 +105,8 @@ internal sealed record MemoryReport
         // The host draws through a canvas (our GL path or SDL's renderer); each keeps its textures by id.
         var canvas = typeof(DesktopHost).GetField("_canvas", Own)?.GetValue(host);
         var draw = canvas?.GetType().GetField("_draw", Own)?.GetValue(canvas);
-        var textures = draw?.GetType().GetField("_textures", Own)?.GetValue(draw) as System.Collections.IDictionary;
+        var cache = draw?.GetType().GetField("_textures", Own)?.GetValue(draw);
+        var textures = cache?.GetType().GetField("_entries", Own)?.GetValue(cache) as System.Collections.IDictionary;
         if (textures == null) return (0, 0);
         long bytes = 0;
         int count = 0;

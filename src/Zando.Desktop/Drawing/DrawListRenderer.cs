@@ -33,6 +33,8 @@ public sealed unsafe class DrawListRenderer : IDisposable
 
     /// <summary>Textures currently held by the renderer (for tests and diagnostics).</summary>
     public int TextureCount => _textures.Count;
+    /// <summary>See <see cref="TextureCache.SoleCopy"/>.</summary>
+    public bool SoleCopy { get => _textures.SoleCopy; set => _textures.SoleCopy = value; }
 
     /// <summary>Whether the software renderer copies quads that stay the same (off: every triangle is filled, the reference the copies are checked against).</summary>
     internal bool CopyStillQuads { get; set; } = true;
@@ -233,10 +235,22 @@ public sealed unsafe class DrawListRenderer : IDisposable
             }
             e.Width = t.Width;
             e.Height = t.Height;
+            e.Blocks = 0;
             SDL_SetTextureBlendMode(handle, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         }
         SDL_SetTextureScaleMode(handle, t.PointFilter ? SDL_ScaleMode.SDL_SCALEMODE_NEAREST : SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
-        fixed (byte* p = t.Pixels) SDL_UpdateTexture(handle, null, (IntPtr)p, t.Width * 4);
+        if (t.WrittenInBlocks)
+        {
+            var blocks = t.BlocksSince(e.Blocks, out bool missing);
+            if (missing) Log.Warn($"'{t.Name}' gave its pictures to another renderer; some are missing here");
+            foreach (ref readonly var b in blocks)
+            {
+                var rect = new SDL_Rect { x = b.X, y = b.Y, w = b.Width, h = b.Height };
+                fixed (byte* p = b.Pixels) SDL_UpdateTexture(handle, &rect, (IntPtr)p, b.Width * 4);
+            }
+            e.Blocks = t.BlockCount;
+        }
+        else fixed (byte* p = t.Pixels) SDL_UpdateTexture(handle, null, (IntPtr)p, t.Width * 4);
         e.Version = t.Version;
         e.PointFilter = t.PointFilter;
     }

@@ -225,6 +225,8 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
 
     /// <summary>Textures currently held by the renderer (for tests and diagnostics).</summary>
     public int TextureCount => _textures.Count;
+    /// <summary>See <see cref="TextureCache.SoleCopy"/>.</summary>
+    public bool SoleCopy { get => _textures.SoleCopy; set => _textures.SoleCopy = value; }
 
     /// <summary>Clears the whole drawable with the bar colour and draws <paramref name="list"/> into <paramref name="box"/>.</summary>
     public void Render(DrawList list, Letterbox box)
@@ -446,7 +448,16 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
     {
         var gl = _gl;
         while (gl.GetError() != Gl.NO_ERROR) { }
-        fixed (byte* p = t.Pixels)
+        var pixels = t.WrittenInBlocks ? null : t.Pixels;
+        if (pixels != null && pixels.Length != t.Width * t.Height * 4)
+        {
+            // Nothing whole to hand the GL (it would read past the end): keep what it has.
+            Log.Warn($"'{t.Name}' has no pixels to upload");
+            e.Version = t.Version;
+            return;
+        }
+        if (pixels == null) WriteBlocks(e, t);
+        else fixed (byte* p = pixels)
         {
             if (e.Handle == 0 || e.Width != t.Width || e.Height != t.Height)
             {
@@ -473,6 +484,27 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
         }
         e.Version = t.Version;
         e.PointFilter = t.PointFilter;
+    }
+
+    /// <summary>A texture written in blocks: made blank once, then only its new blocks are written.</summary>
+    private void WriteBlocks(TextureCache.Entry e, Texture t)
+    {
+        var gl = _gl;
+        if (e.Handle == 0 || e.Width != t.Width || e.Height != t.Height)
+        {
+            if (e.Handle != 0) DeleteTexture(e.Handle);
+            e.Handle = (nint)MakeTexture(t.Width, t.Height, null, t.PointFilter);
+            e.Width = t.Width;
+            e.Height = t.Height;
+            e.Blocks = 0;
+        }
+        else if (e.PointFilter != t.PointFilter) SetFilter((uint)e.Handle, t.PointFilter);
+        else gl.BindTexture(Gl.TEXTURE_2D, (uint)e.Handle);
+        var blocks = t.BlocksSince(e.Blocks, out bool missing);
+        if (missing) Log.Warn($"'{t.Name}' gave its pictures to another renderer; some are missing here");
+        foreach (ref readonly var b in blocks)
+            fixed (byte* p = b.Pixels) gl.TexSubImage2D(Gl.TEXTURE_2D, 0, b.X, b.Y, b.Width, b.Height, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
+        e.Blocks = t.BlockCount;
     }
 
     /// <summary>Waits until the GL has drawn everything handed to it.</summary>

@@ -17,6 +17,8 @@ internal sealed class TextureCache
         public required WeakReference<Texture> Source;
         public nint Handle;
         public int Version, Width, Height;
+        /// <summary>How many of a texture's blocks the copy holds (see <see cref="Texture.InBlocks"/>).</summary>
+        public int Blocks;
         public bool PointFilter;
     }
 
@@ -36,6 +38,13 @@ internal sealed class TextureCache
 
     public int Count => _entries.Count;
 
+    /// <summary>
+    /// True for the window's own renderer, the only one in the process: once copied, textures let go
+    /// of the pixels they can do without (see <see cref="Texture.LetGoOfPixels"/>), so a picture is
+    /// held once.
+    /// </summary>
+    public bool SoleCopy { get; set; }
+
     /// <summary>The backend's copy of <paramref name="texture"/>, brought up to date; 0 for none, a released texture, or a copy that could not be made.</summary>
     public nint Resolve(Texture? texture)
     {
@@ -52,6 +61,7 @@ internal sealed class TextureCache
             _entries[texture.Id] = e;
         }
         _upload(e, texture);
+        if (SoleCopy && e.Handle != 0) texture.LetGoOfPixels();
         return e.Handle;
     }
 

@@ -86,6 +86,8 @@ internal sealed unsafe class GlWindowCanvas : WindowCanvas
         _window = window;
         _context = context;
         _draw = draw;
+        // The window is the process's one renderer: its copies of block-written pages are the only ones.
+        _draw.SoleCopy = true;
         Vsync = vsync;
         Name = $"zando-gl ({draw.Device})";
         // An offscreen drawable never waits for a display, so frames would pile up in the driver
@@ -149,7 +151,7 @@ internal sealed unsafe class SdlWindowCanvas : WindowCanvas
     private SdlWindowCanvas(SDL_Renderer* renderer, bool vsync)
     {
         _renderer = renderer;
-        _draw = new DrawListRenderer(renderer);
+        _draw = new DrawListRenderer(renderer) { SoleCopy = true };
         Vsync = vsync;
         Name = SDL_GetRendererName(renderer) ?? "?";
     }

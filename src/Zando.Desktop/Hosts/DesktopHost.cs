@@ -73,6 +73,7 @@ public sealed unsafe class DesktopHost : GameHost
     public static DesktopHost? TryCreate(HostOptions options, out string error)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        NativeHeap.Tune();
         if (options.VideoDriver != null) SDL_SetHint(SDL_HINT_VIDEO_DRIVER, options.VideoDriver);
         if (options.AudioDriver != null) SDL_SetHint(SDL_HINT_AUDIO_DRIVER, options.AudioDriver);
         // The close button asks the game first (a running game confirms); only a real quit ends at once.

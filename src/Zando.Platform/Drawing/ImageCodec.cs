@@ -32,7 +32,9 @@ public static class ImageCodec
                 return null;
             }
             var img = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            return new Texture(img.Width, img.Height, img.Data) { Name = nameForLog };
+            var decoded = new Texture(img.Width, img.Height, img.Data) { Name = nameForLog };
+            decoded.DecodedFrom(bytes);
+            return decoded;
         }
         catch (Exception ex)
         {

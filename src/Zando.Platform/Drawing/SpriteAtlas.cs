@@ -7,7 +7,9 @@ namespace Zando.Platform;
 /// game pieces draws in a few batches instead of one per picture. Each picture sits in its own
 /// cell with a two-pixel border that repeats its edge pixels, so smooth scaling reads the same
 /// colours at its edges as it would from a texture of its own. Cells are never given back: the
-/// pictures that go here are the game's own few hundred, each packed once per run.
+/// pictures that go here are the game's own few hundred, each packed once per run. Pages are
+/// written in blocks (<see cref="Texture.InBlocks"/>): a window's backend keeps the only copy of a
+/// page, and only the cells in use take memory before it does.
 /// </summary>
 public sealed class SpriteAtlas
 {
@@ -30,14 +32,15 @@ public sealed class SpriteAtlas
         int w = picture.Width + 2 * Pad, h = picture.Height + 2 * Pad;
         if (_pages.Count == 0 || !Reserve(w, h))
         {
-            _pages.Add(new Texture(PageSize, PageSize) { Name = "sprite atlas " + (_pages.Count + 1) });
+            var fresh = Texture.InBlocks(PageSize, PageSize);
+            fresh.Name = "sprite atlas " + (_pages.Count + 1);
+            _pages.Add(fresh);
             _shelfX = _shelfY = _shelfHeight = 0;
             Reserve(w, h);
         }
         var page = _pages[^1];
         int x0 = _shelfX - w, y0 = _shelfY;
-        Blit(picture, page, x0 + Pad, y0 + Pad);
-        page.MarkChanged();
+        page.Write(x0, y0, w, h, Padded(picture));
         return new Sprite(page, new Vector4(x0 + Pad, y0 + Pad, picture.Width, picture.Height)) { Name = name };
     }
 
@@ -56,23 +59,24 @@ public sealed class SpriteAtlas
         return true;
     }
 
-    /// <summary>The picture at (x, y) of the page, its edge rows and columns repeated into the padding.</summary>
-    private static void Blit(Texture src, Texture page, int x, int y)
+    /// <summary>The picture with its edge rows and columns repeated into the padding around it.</summary>
+    private static byte[] Padded(Texture src)
     {
-        int w = src.Width, h = src.Height;
+        int w = src.Width, h = src.Height, pw = w + 2 * Pad;
         var s = src.Pixels;
-        var d = page.Pixels;
-        for (int row = -Pad; row < h + Pad; row++)
+        var d = new byte[pw * (h + 2 * Pad) * 4];
+        for (int row = 0; row < h + 2 * Pad; row++)
         {
-            int sy = Math.Clamp(row, 0, h - 1);
-            int dy = y + row;
+            int sy = Math.Clamp(row - Pad, 0, h - 1);
+            int at = row * pw * 4;
             // Middle of the row in one copy, then the repeated edge pixels on both sides.
-            Buffer.BlockCopy(s, sy * w * 4, d, (dy * PageSize + x) * 4, w * 4);
-            for (int k = 1; k <= Pad; k++)
+            Buffer.BlockCopy(s, sy * w * 4, d, at + Pad * 4, w * 4);
+            for (int k = 0; k < Pad; k++)
             {
-                Buffer.BlockCopy(s, sy * w * 4, d, (dy * PageSize + x - k) * 4, 4);
-                Buffer.BlockCopy(s, (sy * w + w - 1) * 4, d, (dy * PageSize + x + w - 1 + k) * 4, 4);
+                Buffer.BlockCopy(s, sy * w * 4, d, at + k * 4, 4);
+                Buffer.BlockCopy(s, (sy * w + w - 1) * 4, d, at + (Pad + w + k) * 4, 4);
             }
         }
+        return d;
     }
 }

@@ -1,0 +1,42 @@
+using System.Runtime.InteropServices;
+using Zando.Platform;
+
+namespace Zando.Desktop;
+
+/// <summary>
+/// How the C library's allocator behaves under a window. The GL driver and the display hand big
+/// short-lived buffers back and forth every frame, and glibc's default raises its threshold for
+/// giving memory to the system each time one is freed, so those buffers end up in the main heap
+/// and leave it ever more fragmented (about 12 MB over a minute of play); the driver's fifteen
+/// drawing threads would each get an arena of their own as well. A fixed threshold and two arenas
+/// keep the window's memory flat. Only glibc on Linux; elsewhere nothing changes.
+/// </summary>
+internal static partial class NativeHeap
+{
+    private const int M_MMAP_THRESHOLD = -3, M_ARENA_MAX = -8;
+    /// <summary>Blocks from here up come from and go back to the system directly.</summary>
+    private const int MapThreshold = 256 * 1024;
+    private const int Arenas = 2;
+    private static bool _done;
+
+    [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
+    private static partial int Mallopt(int param, int value);
+
+    /// <summary>Sets the allocator up once, before SDL and the GL driver start allocating.</summary>
+    public static void Tune()
+    {
+        if (_done || !OperatingSystem.IsLinux()) return;
+        _done = true;
+        // A setting chosen by whoever runs the game wins.
+        if (Environment.GetEnvironmentVariable("MALLOC_MMAP_THRESHOLD_") != null || Environment.GetEnvironmentVariable("MALLOC_ARENA_MAX") != null) return;
+        try
+        {
+            if (Mallopt(M_MMAP_THRESHOLD, MapThreshold) == 0 || Mallopt(M_ARENA_MAX, Arenas) == 0)
+                Log.Info("the C library kept its own allocator settings");
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc (musl, for one): its allocator has no such settings to tune.
+        }
+    }
+}
