@@ -279,6 +279,7 @@ public sealed unsafe class DesktopHost : GameHost
         _lastTicks = now;
         Engine.Step(dt);
         Frames++;
+        if (Frames % TrimFrames == 0) NativeHeap.Trim();
         SavePlacement(now: false);
         var list = BuildDrawList();
         bool still = SkipStillFrames && _shown.SameAsLast(list, _box) && ++_stillFrames < StillRedrawFrames;
@@ -298,6 +299,9 @@ public sealed unsafe class DesktopHost : GameHost
         // A skipped present does not wait for vsync, so the limiter keeps the pace instead.
         if (FrameLimit && (_limitFrames || still)) WaitForNextFrame();
     }
+
+    /// <summary>How often the C heap's free pages go back to the system: every ten seconds at 60 frames a second.</summary>
+    private const int TrimFrames = 600;
 
     private void WaitForNextFrame()
     {

@@ -22,11 +22,28 @@ internal static partial class NativeHeap
     [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
     private static partial int Mallopt(int param, int value);
 
+    [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
+    private static bool _canTrim;
+
+    /// <summary>
+    /// Hands the free pages inside the C heap back to the system. Freed blocks between ones still
+    /// in use are never returned otherwise, and the drivers' threads leave such holes all the time.
+    /// </summary>
+    public static void Trim()
+    {
+        if (!_canTrim) return;
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _canTrim = false; }
+    }
+
     /// <summary>Sets the allocator up once, before SDL and the GL driver start allocating.</summary>
     public static void Tune()
     {
         if (_done || !OperatingSystem.IsLinux()) return;
         _done = true;
+        _canTrim = true;
         // A setting chosen by whoever runs the game wins.
         if (Environment.GetEnvironmentVariable("MALLOC_MMAP_THRESHOLD_") != null || Environment.GetEnvironmentVariable("MALLOC_ARENA_MAX") != null) return;
         try
