@@ -9,7 +9,8 @@ namespace Zando.Desktop;
 /// giving memory to the system each time one is freed, so those buffers end up in the main heap
 /// and leave it ever more fragmented (about 12 MB over a minute of play); the driver's fifteen
 /// drawing threads would each get an arena of their own as well. A fixed threshold and two arenas
-/// keep the window's memory flat. Only glibc on Linux; elsewhere nothing changes.
+/// keep the window's memory flat, and every so often the free pages left between blocks in use
+/// go back too (<see cref="Trim"/>). Only glibc on Linux; elsewhere nothing changes.
 /// </summary>
 internal static partial class NativeHeap
 {
