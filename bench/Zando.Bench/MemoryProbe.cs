@@ -239,6 +239,22 @@ internal sealed class PeakWatch
 /// </summary>
 internal static class GameProcess
 {
+    /// <summary>
+    /// The game as a player past the first run sees it (language picked, policy accepted,
+    /// everything unlocked), with a script to drive it. A virtual display seldom hands the window
+    /// the focus, and without it the game holds still; the run plays as a player looking at the
+    /// window would.
+    /// </summary>
+    public static AutomationDriver ReturningPlayer(GameHost host)
+    {
+        if (host is DesktopHost window) { window.FollowScriptFocusOnly = true; window.SetFocus(true); }
+        var prefs = host.Engine.Prefs;
+        prefs.SetInt("LanguagePicked", 0);
+        prefs.SetInt("PolicyAccept", 1);
+        prefs.SetInt("AllFeaturesUnlocked", 1);
+        return new AutomationDriver(host, TextWriter.Null);
+    }
+
     public static ProcessStartInfo StartInfo(IEnumerable<string> args, IDictionary<string, string>? environment = null)
     {
         var dir = AppContext.BaseDirectory;

@@ -50,16 +50,9 @@ internal static class QuizMemoryBench
         GameHost host = mode == "headless"
             ? new HeadlessHost(options)
             : DesktopHost.TryCreate(options, out var error) ?? throw new InvalidOperationException(error);
-        // A virtual display seldom hands the window the focus, and without it the game holds still;
-        // the run plays as a player looking at the window would.
-        if (host is DesktopHost window) { window.FollowScriptFocusOnly = true; window.SetFocus(true); }
         try
         {
-            var prefs = host.Engine.Prefs;
-            prefs.SetInt("LanguagePicked", 0);
-            prefs.SetInt("PolicyAccept", 1);
-            prefs.SetInt("AllFeaturesUnlocked", 1);
-            var script = new AutomationDriver(host, TextWriter.Null);
+            var script = GameProcess.ReturningPlayer(host);
             foreach (var cmd in new[] { "load HOME", "frames 30", "load GAME_1_0", "frames 30" }) script.Execute(cmd);
             var game = host.Engine.FindRoot("GAME_1_0")!.GetComponent<GameMusicQuiz>()!;
             var sw = Stopwatch.StartNew();

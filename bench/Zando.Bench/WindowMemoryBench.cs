@@ -61,17 +61,9 @@ internal static unsafe class WindowMemoryBench
         var data = Path.Combine(Path.GetTempPath(), "zando-window-memory-" + Guid.NewGuid().ToString("N"));
         var host = DesktopHost.TryCreate(new HostOptions { DataFolder = data, Seed = 5, CollectOnSceneLoad = true, Ads = new HouseAdSettings { FillRate = 0, ConsentRequired = false } }, out var error)
                    ?? throw new InvalidOperationException(error);
-        // A virtual display seldom hands the window the focus, and without it the game holds still;
-        // the run plays as a player looking at the window would.
-        if (host is DesktopHost window) { window.FollowScriptFocusOnly = true; window.SetFocus(true); }
         try
         {
-            // A player past the first run: language picked, policy accepted, everything unlocked.
-            var prefs = host.Engine.Prefs;
-            prefs.SetInt("LanguagePicked", 0);
-            prefs.SetInt("PolicyAccept", 1);
-            prefs.SetInt("AllFeaturesUnlocked", 1);
-            var script = new AutomationDriver(host, TextWriter.Null);
+            var script = GameProcess.ReturningPlayer(host);
             watch.Poll("window open");
             foreach (var cmd in new[] { "load HOME", "frames 30" }) script.Execute(cmd);
             watch.Poll("hub loaded");

@@ -240,16 +240,11 @@ public sealed unsafe class DrawListRenderer : IDisposable
         }
         SDL_SetTextureScaleMode(handle, t.PointFilter ? SDL_ScaleMode.SDL_SCALEMODE_NEAREST : SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
         if (t.WrittenInBlocks)
-        {
-            var blocks = t.BlocksSince(e.Blocks, out bool missing);
-            if (missing) Log.Warn($"'{t.Name}' gave its pictures to another renderer; some are missing here");
-            foreach (ref readonly var b in blocks)
+            foreach (ref readonly var b in TextureCache.NewBlocks(e, t))
             {
                 var rect = new SDL_Rect { x = b.X, y = b.Y, w = b.Width, h = b.Height };
                 fixed (byte* p = b.Pixels) SDL_UpdateTexture(handle, &rect, (IntPtr)p, b.Width * 4);
             }
-            e.Blocks = t.BlockCount;
-        }
         else fixed (byte* p = t.Pixels) SDL_UpdateTexture(handle, null, (IntPtr)p, t.Width * 4);
         e.Version = t.Version;
         e.PointFilter = t.PointFilter;

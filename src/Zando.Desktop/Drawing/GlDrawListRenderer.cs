@@ -171,10 +171,7 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
         gl.GetProgramiv(program, Gl.LINK_STATUS, &ok);
         if (ok == 0)
         {
-            var log = new byte[1024];
-            int len;
-            fixed (byte* p = log) gl.GetProgramInfoLog(program, log.Length, &len, p);
-            error = "the GL shaders do not link: " + FirstLine(log, len);
+            error = "the GL shaders do not link: " + FirstLogLine(gl.GetProgramInfoLog, program);
             gl.DeleteProgram(program);
             return 0;
         }
@@ -196,16 +193,17 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
         int ok;
         gl.GetShaderiv(shader, Gl.COMPILE_STATUS, &ok);
         if (ok != 0) { error = ""; return shader; }
-        var log = new byte[1024];
-        int len;
-        fixed (byte* l = log) gl.GetShaderInfoLog(shader, log.Length, &len, l);
-        error = "a GL shader does not compile: " + FirstLine(log, len);
+        error = "a GL shader does not compile: " + FirstLogLine(gl.GetShaderInfoLog, shader);
         gl.DeleteShader(shader);
         return 0;
     }
 
-    private static string FirstLine(byte[] log, int length)
+    /// <summary>The first line of a shader's or program's info log.</summary>
+    private static string FirstLogLine(delegate* unmanaged<uint, int, int*, byte*, void> getLog, uint handle)
     {
+        var log = new byte[1024];
+        int length;
+        fixed (byte* p = log) getLog(handle, log.Length, &length, p);
         var text = System.Text.Encoding.UTF8.GetString(log, 0, Math.Clamp(length, 0, log.Length)).Trim();
         int nl = text.IndexOf('\n');
         return nl < 0 ? text : text[..nl].Trim();
@@ -500,11 +498,8 @@ public sealed unsafe class GlDrawListRenderer : IDisposable
         }
         else if (e.PointFilter != t.PointFilter) SetFilter((uint)e.Handle, t.PointFilter);
         else gl.BindTexture(Gl.TEXTURE_2D, (uint)e.Handle);
-        var blocks = t.BlocksSince(e.Blocks, out bool missing);
-        if (missing) Log.Warn($"'{t.Name}' gave its pictures to another renderer; some are missing here");
-        foreach (ref readonly var b in blocks)
+        foreach (ref readonly var b in TextureCache.NewBlocks(e, t))
             fixed (byte* p = b.Pixels) gl.TexSubImage2D(Gl.TEXTURE_2D, 0, b.X, b.Y, b.Width, b.Height, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
-        e.Blocks = t.BlockCount;
     }
 
     /// <summary>Waits until the GL has drawn everything handed to it.</summary>

@@ -65,6 +65,18 @@ internal sealed class TextureCache
         return e.Handle;
     }
 
+    /// <summary>
+    /// The blocks of a texture written in blocks that <paramref name="e"/>'s copy does not hold yet;
+    /// the entry counts them as held, so the caller writes them all now.
+    /// </summary>
+    public static ReadOnlySpan<TextureBlock> NewBlocks(Entry e, Texture t)
+    {
+        var blocks = t.BlocksSince(e.Blocks, out bool missing);
+        if (missing) Log.Warn($"'{t.Name}' gave its pictures to another renderer; some are missing here");
+        e.Blocks = t.BlockCount;
+        return blocks;
+    }
+
     /// <summary>Counts a drawn frame; every so often drops copies of textures that were released or collected without being drawn again.</summary>
     public void EndFrame()
     {
